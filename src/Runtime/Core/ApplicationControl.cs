@@ -1,0 +1,28 @@
+namespace Ledgebound.Runtime;
+
+/// <summary>Hands an address to the system's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Opening addresses in the browser, and quitting.</summary>
+public sealed class ApplicationControl
+{
+    private readonly Log log;
+    private readonly IUrlOpener? opener;
+
+    internal ApplicationControl(Log log, IUrlOpener? opener)
+    {
+        this.log = log;
+        this.opener = opener;
+    }
+
+    /// <summary>True once quitting was asked for; the desktop shell closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an address in the browser. Only absolute http and https addresses are opened; anything else is refused and logged.</summary>
+    public bool OpenUrl(string address) => throw new NotImplementedException();
+}

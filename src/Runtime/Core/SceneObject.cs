@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Ledgebound.Runtime;
+
+/// <summary>
+/// An object of the scene graph: a name, tag, layer, active flag, a parent, children and components.
+/// Its pose is kept relative to its parent; the world pose is derived through the parents on demand.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Component> components = new();
+    private SceneObject? parent;
+    private bool activeSelf = true;
+    private int layer;
+    private Pose local = Pose.Identity;
+
+    public SceneObject(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer lies between 0 and 31");
+            layer = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>The engine this object lives in, or null before it is added to one.</summary>
+    public Engine? Engine { get; internal set; }
+
+    /// <summary>True once the object has been removed; removal takes effect at the end of the frame.</summary>
+    public bool IsRemoved { get; internal set; }
+
+    internal bool RemovalRequested { get; set; }
+
+    /// <summary>Kept across scene loads (only roots can be kept).</summary>
+    public bool KeptAcrossLoads { get; internal set; }
+
+    /// <summary>Scene order of the object's first component, so ticks run in the order objects were created.</summary>
+    internal long CreationOrder { get; set; }
+
+    internal event Action<SceneObject>? LayerChanged;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && (parent == null || parent.ActiveInHierarchy);
+
+    public SceneObject? Parent => parent;
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public SceneObject Root => parent == null ? this : parent.Root;
+
+    /// <summary>Activates or deactivates the object; scripts below it are told when their running state changes.</summary>
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        Engine?.RefreshRunningState(this);
+    }
+
+    // ---- pose ----
+
+    public Pose LocalPose
+    {
+        get => local;
+        set { local = value; PoseChanged(); }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => local.Position;
+        set { local.Position = value; PoseChanged(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => local.Rotation;
+        set { local.Rotation = Quaternion.Normalize(value); PoseChanged(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => local.Scale;
+        set { local.Scale = value; PoseChanged(); }
+    }
+
+    /// <summary>World pose: the local pose carried through every parent.</summary>
+    public Pose WorldPose
+    {
+        get
+        {
+            if (parent == null) return local;
+            Pose p = parent.WorldPose;
+            return new Pose(p.TransformPoint(local.Position), Quaternion.Normalize(p.Rotation * local.Rotation), p.Scale * local.Scale);
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => parent == null ? local.Position : parent.WorldPose.TransformPoint(local.Position);
+        set
+        {
+            local.Position = parent == null ? value : parent.WorldPose.InverseTransformPoint(value);
+            PoseChanged();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? local.Rotation : Quaternion.Normalize(parent.Rotation * local.Rotation);
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            local.Rotation = parent == null ? q : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * q);
+            PoseChanged();
+        }
+    }
+
+    /// <summary>World Euler angles (pitch, yaw, roll) in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Maths.EulerAngles(Rotation);
+        set => Rotation = Maths.Euler(value);
+    }
+
+    public Vector3 Forward => Maths.Forward(Rotation);
+    public Vector3 Right => Maths.Right(Rotation);
+    public Vector3 Up => Maths.Up(Rotation);
+
+    /// <summary>World point of a point in this object's space.</summary>
+    public Vector3 TransformPoint(Vector3 localPoint) => WorldPose.TransformPoint(localPoint);
+
+    /// <summary>Raised after any change of this object's local pose (colliders follow it).</summary>
+    internal event Action<SceneObject>? Moved;
+
+    private void PoseChanged()
+    {
+        if (Moved != null) NotifyMoved(this);
+    }
+
+    private static void NotifyMoved(SceneObject o)
+    {
+        o.Moved?.Invoke(o);
+        foreach (SceneObject c in o.children) NotifyMoved(c);
+    }
+
+    // ---- hierarchy ----
+
+    /// <summary>Re-parents the object; with <paramref name="keepWorldPose"/> its world pose stays where it is.</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent) return;
+        for (SceneObject? p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'");
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        SceneObject? oldParent = parent;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (newParent != null && Engine == null && newParent.Engine != null) newParent.Engine.Adopt(this);
+        else Engine?.Reparented(this, oldParent);
+        if (keepWorldPose)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+        }
+        Engine?.RefreshRunningState(this);
+    }
+
+    /// <summary>The descendant at a slash-separated path of names below this object, or null.</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject current = this;
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (SceneObject c in current.children)
+                if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Path of names from the root, separated by slashes.</summary>
+    public string PathName => parent == null ? Name : parent.PathName + "/" + Name;
+
+    // ---- components ----
+
+    /// <summary>Adds a new component of type T (see <see cref="Add(Component)"/>).</summary>
+    public T Add<T>() where T : Component, new() => (T)Add(new T());
+
+    /// <summary>
+    /// Adds a component. On a live object its creation entry point runs at once, then its enable entry point
+    /// when it is running; start-up follows before its first tick.
+    /// </summary>
+    public Component Add(Component component)
+    {
+        if (component.Object != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Object.Name}'");
+        component.Object = this;
+        components.Add(component);
+        Engine?.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first component of type T (or derived from it), or null.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (Component c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants, or null.</summary>
+    public T? GetInChildren<T>() where T : class
+    {
+        T? own = Get<T>();
+        if (own != null) return own;
+        foreach (SceneObject c in children)
+        {
+            T? found = c.GetInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The script whose type's name is <paramref name="typeName"/>, or null. Only scripts count: colliders,
+    /// bodies and other built-in components are never found this way.
+    /// </summary>
+    public Script? FindScript(string typeName)
+    {
+        foreach (Component c in components)
+            if (c is Script s && s.GetType().Name == typeName) return s;
+        return null;
+    }
+
+    internal void AttachChild(SceneObject child) => children.Add(child);
+
+    internal void DetachChild(SceneObject child) => children.Remove(child);
+
+    internal void SetParentRaw(SceneObject? p) => parent = p;
+
+    internal void SetActiveRaw(bool active) => activeSelf = active;
+
+    public override string ToString() => PathName;
+}

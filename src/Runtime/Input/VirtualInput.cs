@@ -1,0 +1,136 @@
+namespace Ledgebound.Runtime;
+
+/// <summary>
+/// Named axes and buttons for the frame. Sources (devices, on-screen controls, a test script, a replay) write
+/// raw values into the frame's snapshot; the layer derives the smoothed axes and the presses.
+/// Reading never allocates.
+/// </summary>
+public sealed class VirtualInput
+{
+    /// <summary>Units per second at which a smoothed axis moves toward its raw value.</summary>
+    public const float AxisRate = 3f;
+
+    private readonly Dictionary<string, AxisState> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
+    private readonly List<IInputSource> sources = new();
+    private readonly InputSnapshot snapshot;
+
+    public VirtualInput()
+    {
+        snapshot = new InputSnapshot(this);
+        foreach (string name in KnownAxes) axes[name] = new AxisState();
+        foreach (string name in KnownButtons) buttons[name] = new ButtonState();
+    }
+
+    /// <summary>The axes every scene can read (others appear when a source first writes them).</summary>
+    public static readonly string[] KnownAxes = { "Horizontal", "Vertical" };
+
+    /// <summary>The buttons every scene can read.</summary>
+    public static readonly string[] KnownButtons = { "Jump", "Fire2", "Pause" };
+
+    public IReadOnlyList<IInputSource> Sources => sources;
+
+    public void AddSource(IInputSource source) => sources.Add(source);
+
+    public void RemoveSource(IInputSource source) => sources.Remove(source);
+
+    /// <summary>The smoothed value of an axis (-1 to 1); a button name reads 1 while held, smoothed.</summary>
+    public float Axis(string name) => axes.TryGetValue(name, out AxisState? a) ? a.Smoothed : 0f;
+
+    /// <summary>The raw value of an axis as the sources gave it this frame.</summary>
+    public float AxisRaw(string name) => axes.TryGetValue(name, out AxisState? a) ? a.Raw : 0f;
+
+    public bool Held(string name) => buttons.TryGetValue(name, out ButtonState? b) && b.Held;
+
+    /// <summary>True in exactly the frame in which the button went down.</summary>
+    public bool PressedThisFrame(string name) => buttons.TryGetValue(name, out ButtonState? b) && b.Held && !b.HeldLastFrame;
+
+    /// <summary>True in exactly the frame in which the button went up.</summary>
+    public bool ReleasedThisFrame(string name) => buttons.TryGetValue(name, out ButtonState? b) && !b.Held && b.HeldLastFrame;
+
+    /// <summary>Names of every axis and button seen so far.</summary>
+    public IEnumerable<string> AxisNames => axes.Keys;
+
+    public IEnumerable<string> ButtonNames => buttons.Keys;
+
+    /// <summary>Takes the frame's snapshot: every source writes in turn; per axis the strongest deflection counts, a button is held when any source holds it.</summary>
+    internal void BeginFrame(float frameTime)
+    {
+        foreach (AxisState a in axes.Values) a.Raw = 0f;
+        foreach (ButtonState b in buttons.Values)
+        {
+            b.HeldLastFrame = b.Held;
+            b.Held = false;
+        }
+        for (int i = 0; i < sources.Count; i++) sources[i].Feed(snapshot);
+
+        foreach (KeyValuePair<string, AxisState> pair in axes)
+        {
+            AxisState a = pair.Value;
+            float raw = a.Raw;
+            if (raw == 0f && buttons.TryGetValue(pair.Key, out ButtonState? b) && b.Held) raw = a.Raw = 1f;
+            a.Smoothed = Smooth(a.Smoothed, raw, frameTime);
+        }
+    }
+
+    private static float Smooth(float current, float raw, float dt)
+    {
+        // A reversal snaps to 0 first, as a keyboard axis does, so turning back never glides through the middle.
+        if ((raw > 0f && current < 0f) || (raw < 0f && current > 0f)) current = 0f;
+        float step = AxisRate * dt;
+        if (current < raw) return MathF.Min(raw, current + step);
+        if (current > raw) return MathF.Max(raw, current - step);
+        return current;
+    }
+
+    internal void WriteAxis(string name, float value)
+    {
+        if (!float.IsFinite(value)) return;
+        if (!axes.TryGetValue(name, out AxisState? a)) axes[name] = a = new AxisState();
+        // Several sources may steer at once (keyboard and on-screen stick): the strongest deflection wins.
+        value = Math.Clamp(value, -1f, 1f);
+        if (MathF.Abs(value) > MathF.Abs(a.Raw)) a.Raw = value;
+    }
+
+    internal void WriteButton(string name, bool held)
+    {
+        if (!buttons.TryGetValue(name, out ButtonState? b))
+        {
+            buttons[name] = b = new ButtonState();
+            if (!axes.ContainsKey(name)) axes[name] = new AxisState();
+        }
+        b.Held |= held;
+    }
+
+    private sealed class AxisState
+    {
+        public float Raw;
+        public float Smoothed;
+    }
+
+    private sealed class ButtonState
+    {
+        public bool Held;
+        public bool HeldLastFrame;
+    }
+}
+
+/// <summary>What a source writes into for one frame.</summary>
+public sealed class InputSnapshot
+{
+    private readonly VirtualInput input;
+
+    internal InputSnapshot(VirtualInput input) => this.input = input;
+
+    /// <summary>Offers an axis's raw value for this frame, clamped to [-1, 1]; the strongest offer wins, non-finite values are ignored.</summary>
+    public void SetAxis(string name, float value) => input.WriteAxis(name, value);
+
+    /// <summary>Marks a button held this frame (any source holding it holds it).</summary>
+    public void SetButton(string name, bool held) => input.WriteButton(name, held);
+}
+
+/// <summary>A provider of raw input, asked once at the start of every frame.</summary>
+public interface IInputSource
+{
+    void Feed(InputSnapshot frame);
+}
