@@ -1,0 +1,7 @@
+namespace Ledgebound.Runtime;
+
+/// <summary>A filled background rectangle; its children are drawn over it.</summary>
+public sealed class UiPanel : UiElement
+{
+    public Colour colour = new(0.08f, 0.1f, 0.16f, 0.85f);
+}
