@@ -55,22 +55,24 @@ internal static class ContentFile
         }
     }
 
+    /// <summary>Whether a document that failed to parse went too deep before any other fault.</summary>
     private static bool TooDeep(byte[] bytes)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
-            MaxDepth = MaxDepth,
+            MaxDepth = MaxDepth * 2,
         });
         try
         {
-            while (reader.Read()) { }
+            while (reader.Read())
+                if (reader.CurrentDepth >= MaxDepth) return true;
             return false;
         }
         catch (JsonException)
         {
-            return reader.CurrentDepth >= MaxDepth;
+            return false;
         }
     }
 
