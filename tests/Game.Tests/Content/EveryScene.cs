@@ -26,7 +26,7 @@ public sealed class EveryScene
 
         Assert.Equal(scene, engine.Scenes.CurrentName);
         Assert.NotNull(engine.Find("Main Camera")?.Get<ViewCamera>());
-        Assert.Empty(engine.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
