@@ -4,21 +4,6 @@ using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Camera;
 
-/// <summary>Stick and lock-on button values that a test sets between frames.</summary>
-public sealed class TestStick : IInputSource
-{
-    public float Horizontal;
-    public float Vertical;
-    public bool LockOn;
-
-    public void Feed(InputSnapshot frame)
-    {
-        frame.SetAxis("Horizontal", Horizontal);
-        frame.SetAxis("Vertical", Vertical);
-        frame.SetButton("Fire2", LockOn);
-    }
-}
-
 /// <summary>
 /// A player at the origin facing +Z and the follow camera resting where it wants to be, stepped at 1/60 s.
 /// </summary>
@@ -27,14 +12,14 @@ public sealed class CameraRig
     public const float FrameTime = 1f / 60f;
 
     public readonly Engine Engine = new();
-    public readonly TestStick Stick = new();
+    public readonly ScriptedInput Input = new();
     public readonly SceneObject Player;
     public readonly SceneObject Camera;
     public readonly CameraController Controller;
 
     public CameraRig(Action<CameraController>? configure = null)
     {
-        Engine.Input.AddSource(Stick);
+        Engine.Input.AddSource(Input);
         Player = Engine.CreateObject("Player");
         Camera = Engine.CreateObject("Main Camera");
         Camera.Add<ViewCamera>();
@@ -55,6 +40,19 @@ public sealed class CameraRig
     {
         long until = Engine.Time.FixedTickCount + ticks;
         while (Engine.Time.FixedTickCount < until) Engine.Frame(FrameTime);
+    }
+
+    /// <summary>Holds the stick at a raw deflection from the next frame on.</summary>
+    public void Stick(float horizontal, float vertical)
+    {
+        Input.SetAxis("Horizontal", horizontal);
+        Input.SetAxis("Vertical", vertical);
+    }
+
+    public void LockOn(bool held)
+    {
+        if (held) Input.Hold("Fire2");
+        else Input.Release("Fire2");
     }
 
     public void Seconds(float seconds) => Ticks((int)MathF.Round(seconds / Time.FixedStep));

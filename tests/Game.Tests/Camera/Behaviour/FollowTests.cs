@@ -48,8 +48,7 @@ public sealed class FollowTests
         var rig = new CameraRig();
         rig.Ticks(1);
         Vector3 lookDir = rig.Controller.lookDir;
-        rig.Stick.Horizontal = h;
-        rig.Stick.Vertical = v;
+        rig.Stick(h, v);
         rig.Player.Position = new Vector3(0f, 0f, 3f);
 
         rig.Seconds(1f);
@@ -67,7 +66,7 @@ public sealed class FollowTests
         rig.Player.Rotation = Maths.Euler(0f, 90f, 0f); // forward +X, right -Z
         rig.Camera.Position = rig.RestPosition;
         rig.Camera.Rotation = Maths.LookRotation(rig.AimPoint - rig.RestPosition);
-        rig.Stick.Horizontal = h;
+        rig.Stick(h, 0f);
 
         // From straight behind the goal lies mostly ahead (w near 1), so the swing starts slowly.
         rig.Seconds(1f);

@@ -12,7 +12,7 @@ public sealed class LockOnTests
         rig.Ticks(5);
         rig.Player.Rotation = Maths.Euler(0f, 90f, 0f);
         Vector3 lockedPosition = rig.RestPosition;
-        rig.Stick.LockOn = true;
+        rig.LockOn(true);
 
         rig.Ticks(1);
 
@@ -30,9 +30,9 @@ public sealed class LockOnTests
     {
         var rig = new CameraRig();
         rig.Player.Rotation = Maths.Euler(0f, -90f, 0f);
-        rig.Stick.LockOn = true;
+        rig.LockOn(true);
         rig.Seconds(0.5f);
-        rig.Stick.LockOn = false;
+        rig.LockOn(false);
 
         rig.Seconds(1f); // the button's axis glides back to 0 in a third of a second
 
@@ -53,7 +53,7 @@ public sealed class LockOnTests
             c.barTexture = new Texture("bar");
         });
         rig.Engine.Screen.Height = 1000;
-        rig.Stick.LockOn = held;
+        rig.LockOn(held);
 
         rig.Seconds(2f);
 
@@ -71,7 +71,7 @@ public sealed class LockOnTests
     public void Without_a_bar_texture_no_bars_are_drawn()
     {
         var rig = new CameraRig();
-        rig.Stick.LockOn = true;
+        rig.LockOn(true);
         rig.Seconds(0.5f);
 
         Assert.True(rig.Controller.lockingOn);

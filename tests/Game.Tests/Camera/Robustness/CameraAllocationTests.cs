@@ -12,9 +12,8 @@ public sealed class CameraAllocationTests
     public void A_clear_view_tick_allocates_only_its_three_frustum_arrays(bool lockedOn)
     {
         var rig = new CameraRig(c => c.barTexture = new Texture("bar"));
-        rig.Stick.Horizontal = -0.8f;
-        rig.Stick.Vertical = 0.5f;
-        rig.Stick.LockOn = lockedOn;
+        rig.Stick(-0.8f, 0.5f);
+        rig.LockOn(lockedOn);
         rig.Seconds(1f);
 
         var dimensions = Vector3.Zero;
