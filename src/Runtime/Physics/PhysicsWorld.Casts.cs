@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         return Cast(start, delta / length, length, mask, null, ref hit);
     }
 
-    /// <summary>A ray cast that can also skip the colliders on the object of <paramref name="ignored"/> (a character's own).</summary>
+    /// <summary>A ray cast that can also skip the colliders on the object of <paramref name="ignored"/> and below it (a character's own).</summary>
     internal bool Cast(Vector3 origin, Vector3 unitDirection, float maxDistance, int mask, Collider? ignored, ref Hit hit)
     {
         DynamicTree? tree = Tree;
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape s && s.Owner.IsSolidOn(queryMask) && (queryIgnored == null || s.Owner.Object != queryIgnored.Object);
+        proxy is IColliderShape s && s.Owner.IsSolidOn(queryMask) && (queryIgnored == null || !Collider.SameBody(s.Owner.Object, queryIgnored.Object));
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
