@@ -210,7 +210,7 @@ public sealed partial class CharacterCapsule : Collider
                 p = pos;
                 if (!NarrowPhase.MprEpa(sweep.Capsule, c.Shape, q, oq, p, op, out JVector _, out JVector pointB,
                         out JVector normal, out float depth, EpaThreshold) || depth <= 0f) continue;
-                Vector3 away = -(Vector3)normal;
+                Vector3 away = SurfaceNormal.Exact(c, -(Vector3)normal);
                 pos += away * (depth + sweep.Skin);
                 flags |= Touch(new SweepHit(pointB, away, 0f, c), sweep.Up);
                 pushed = true;

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         queryIgnored = null;
         if (!found || proxy is not IColliderShape shape) return false;
         hit.Point = origin + unitDirection * lambda;
-        hit.Normal = normal;
+        hit.Normal = SurfaceNormal.Exact(shape.Owner, normal);
         hit.Distance = lambda;
         hit.Collider = shape.Owner;
         return true;
@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld
             out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector normal, out float lambda);
         queryIgnored = null;
         if (!found || proxy is not IColliderShape shape) return false;
-        hit = new SweepHit(pointB, -(Vector3)normal, lambda, shape.Owner);
+        hit = new SweepHit(pointB, SurfaceNormal.Exact(shape.Owner, -(Vector3)normal), lambda, shape.Owner);
         return true;
     }
 
