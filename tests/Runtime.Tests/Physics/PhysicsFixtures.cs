@@ -22,7 +22,7 @@ public static class PhysicsFixtures
         return box;
     }
 
-    /// <summary>A wall standing on the ground: its face toward the origin at distance <paramref name="distance"/> along <paramref name="facing"/>.</summary>
+    /// <summary>A wall standing on the ground, turned by <paramref name="yaw"/>: its face toward the origin lies <paramref name="distance"/> ahead along the turned forward axis.</summary>
     public static BoxCollider Wall(Engine engine, float distance, float thickness = 0.5f, float yaw = 0f, float height = 4f, int layer = 0)
     {
         Quaternion q = Maths.Euler(0, yaw, 0);
@@ -75,8 +75,8 @@ public static class PhysicsFixtures
     }
 
     /// <summary>
-    /// A level of <paramref name="count"/> static 1 m boxes scattered over a square (same seed, same level),
-    /// on a floor, with 2 m of clear air above the floor for casts and characters.
+    /// A level of <paramref name="count"/> static 1 m boxes scattered over a square about 4 m per box wide and
+    /// up to 7 m high above a floor; the same seed gives the same level.
     /// </summary>
     public static void ScatteredBoxes(Engine engine, int count, int seed = 7)
     {
@@ -86,7 +86,7 @@ public static class PhysicsFixtures
         var roots = new List<SceneObject>(count);
         for (int i = 0; i < count; i++)
         {
-            var p = new Vector3((float)(random.NextDouble() * 2 - 1) * half, 3f + (float)random.NextDouble() * 6f, (float)(random.NextDouble() * 2 - 1) * half);
+            var p = new Vector3((float)(random.NextDouble() * 2 - 1) * half, 0.5f + (float)random.NextDouble() * 6f, (float)(random.NextDouble() * 2 - 1) * half);
             roots.Add(Make("Box", p, Maths.Euler(0, (float)random.NextDouble() * 90f, 0), 0, new BoxCollider()));
         }
         engine.AddRoots(roots);
