@@ -73,7 +73,7 @@ public sealed partial class CharacterCapsule : Collider
         return new CapsuleColliderShape(this, r, halfLength * 2f);
     }
 
-    internal override bool SettingsChanged() => radius != builtRadius || height != builtHeight || center != builtCenter;
+    internal override bool SettingsChanged() => !radius.Equals(builtRadius) || !height.Equals(builtHeight) || !center.Equals(builtCenter);
 
     internal override void RememberSettings()
     {
