@@ -30,7 +30,7 @@ public sealed partial class CharacterCapsule : Collider
     private float builtRadius;
     private float builtHeight;
     private Vector3 builtCenter;
-    private readonly List<IDynamicTreeProxy> overlaps = new();
+    private readonly List<IDynamicTreeProxy> overlaps = new(64);
 
     /// <summary>The last move's displacement over the frame time.</summary>
     public Vector3 Velocity { get; private set; }
