@@ -14,10 +14,13 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 CenterSetting => center;
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new BoxColliderShape(this, Vector3.Max(Vector3.Abs(size) * scale, new Vector3(1e-4f)));
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        if (!Maths.IsFinite(size)) throw new ArgumentException($"size {size} is not finite");
+        return new BoxColliderShape(this, Vector3.Max(Vector3.Abs(size) * scale, new Vector3(1e-4f)));
+    }
 
-    internal override bool SettingsChanged() => size != builtSize || center != builtCenter;
+    internal override bool SettingsChanged() => !size.Equals(builtSize) || !center.Equals(builtCenter);
 
     internal override void RememberSettings()
     {

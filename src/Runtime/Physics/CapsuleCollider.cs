@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleColliderShape(this, r, halfLength * 2f);
     }
 
-    internal override bool SettingsChanged() => radius != builtRadius || height != builtHeight || center != builtCenter;
+    internal override bool SettingsChanged() => !radius.Equals(builtRadius) || !height.Equals(builtHeight) || !center.Equals(builtCenter);
 
     internal override void RememberSettings()
     {
@@ -40,6 +40,7 @@ internal static class CapsuleMeasure
 {
     public static void Of(float radius, float height, Vector3 scale, out float r, out float halfLength)
     {
+        if (!float.IsFinite(radius) || !float.IsFinite(height)) throw new ArgumentException($"radius {radius} and height {height} must be finite");
         r = MathF.Max(MathF.Abs(radius) * MathF.Max(scale.X, scale.Z), 1e-4f);
         float h = MathF.Abs(height) * scale.Y;
         halfLength = MathF.Max(0f, h * 0.5f - r);

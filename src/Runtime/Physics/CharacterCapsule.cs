@@ -30,7 +30,7 @@ public sealed partial class CharacterCapsule : Collider
     private float builtRadius;
     private float builtHeight;
     private Vector3 builtCenter;
-    private readonly List<IDynamicTreeProxy> overlaps = new();
+    private readonly List<IDynamicTreeProxy> overlaps = new(64);
 
     /// <summary>The last move's displacement over the frame time.</summary>
     public Vector3 Velocity { get; private set; }
@@ -73,7 +73,7 @@ public sealed partial class CharacterCapsule : Collider
         return new CapsuleColliderShape(this, r, halfLength * 2f);
     }
 
-    internal override bool SettingsChanged() => radius != builtRadius || height != builtHeight || center != builtCenter;
+    internal override bool SettingsChanged() => !radius.Equals(builtRadius) || !height.Equals(builtHeight) || !center.Equals(builtCenter);
 
     internal override void RememberSettings()
     {

@@ -163,7 +163,7 @@ public abstract class Collider : Component
         {
             return CreateShape(scale);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             if (Object.Engine != null) Log.Error($"{Object.PathName}: {GetType().Name} has no usable shape ({e.Message})");
             return null;

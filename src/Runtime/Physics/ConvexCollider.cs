@@ -18,7 +18,12 @@ public sealed class ConvexCollider : Collider
         if (points.Length < 4) throw new ArgumentException("a convex hull needs at least four points that enclose a volume");
         Vector3 signed = Object.WorldPose.Scale;
         var scaled = new JVector[points.Length];
-        for (int i = 0; i < points.Length; i++) scaled[i] = points[i] * signed;
+        for (int i = 0; i < points.Length; i++)
+        {
+            // A point at infinity would keep the hull's support search from ever ending.
+            if (!Maths.IsFinite(points[i])) throw new ArgumentException($"point {i} is not finite");
+            scaled[i] = points[i] * signed;
+        }
         return new ConvexColliderShape(this, scaled);
     }
 
@@ -26,7 +31,7 @@ public sealed class ConvexCollider : Collider
     {
         if (points.Length != builtPoints.Length) return true;
         for (int i = 0; i < points.Length; i++)
-            if (points[i] != builtPoints[i]) return true;
+            if (!points[i].Equals(builtPoints[i])) return true;
         return false;
     }
 

@@ -12,12 +12,15 @@ public sealed partial class PhysicsWorld
     private HashSet<long> overlappingBefore = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<(Collider A, Collider B)> entered = new();
+    // Collisions gathered in a step and the bodies they go to; both grow to the largest step and are reused.
+    private readonly List<BodyCollision> collisions = new();
+    private RigidBody?[] receivers = new RigidBody?[16];
 
     /// <summary>One physics step: bodies move, then trigger and rigid-body contact reports are delivered.</summary>
     internal void Step(float dt)
     {
-        if (world == null) return;
         RefreshChangedColliders();
+        if (world == null) return;
         int bodyCount = bodies.Count;
         for (int i = 0; i < bodyCount; i++) bodies[i].BeforeStep(dt);
         world.Gravity = Gravity;
@@ -35,7 +38,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             Collider c = colliders[i];
-            if (c.IsRunning && c.Shape != null && c.SettingsChanged()) c.Rebuild();
+            if (c.IsRunning && c.SettingsChanged()) c.Rebuild();
         }
     }
 
@@ -93,9 +96,13 @@ public sealed partial class PhysicsWorld
             if (all[i] is Script s && s.IsRunning) s.OnTriggerContact(other);
     }
 
-    /// <summary>Each ongoing collision of each running rigid body, with its contact points, normals toward the body.</summary>
+    /// <summary>
+    /// Each ongoing collision of each running rigid body, with its contact points, normals toward the body.
+    /// All are gathered before any is delivered, so a script that switches bodies off cannot disturb the lists.
+    /// </summary>
     private void ReportBodyContacts()
     {
+        int pending = 0;
         int count = bodies.Count;
         for (int i = 0; i < count; i++)
         {
@@ -104,13 +111,20 @@ public sealed partial class PhysicsWorld
             if (body == null || !rb.IsRunning) continue;
             foreach (Arbiter arbiter in body.Contacts)
             {
-                BodyCollision collision = rb.Collision;
-                if (!Collect(arbiter, body, collision)) continue;
-                IReadOnlyList<Component> all = rb.Object.Components;
-                for (int k = 0; k < all.Count; k++)
-                    if (all[k] is Script s && s.IsRunning) s.OnBodyContact(collision);
-                if (rb.Body != body) break;
+                if (pending == collisions.Count) collisions.Add(new BodyCollision());
+                if (!Collect(arbiter, body, collisions[pending])) continue;
+                if (pending == receivers.Length) Array.Resize(ref receivers, receivers.Length * 2);
+                receivers[pending++] = rb;
             }
+        }
+        for (int i = 0; i < pending; i++)
+        {
+            RigidBody rb = receivers[i]!;
+            receivers[i] = null;
+            if (!rb.IsRunning) continue;
+            IReadOnlyList<Component> all = rb.Object.Components;
+            for (int k = 0; k < all.Count; k++)
+                if (all[k] is Script s && s.IsRunning) s.OnBodyContact(collisions[i]);
         }
     }
 

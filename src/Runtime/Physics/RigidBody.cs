@@ -46,9 +46,6 @@ public sealed class RigidBody : Component
 
     internal JBody? Body { get; private set; }
 
-    /// <summary>The collision reported to the scripts on this object; reused for every report.</summary>
-    internal BodyCollision Collision { get; } = new();
-
     protected internal override void Attach()
     {
         physics = Engine.Physics;

@@ -14,10 +14,11 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 CenterSetting => center;
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new SphereColliderShape(this, MathF.Max(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-4f));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => !float.IsFinite(radius)
+        ? throw new ArgumentException($"radius {radius} is not finite")
+        : new SphereColliderShape(this, MathF.Max(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-4f));
 
-    internal override bool SettingsChanged() => radius != builtRadius || center != builtCenter;
+    internal override bool SettingsChanged() => !radius.Equals(builtRadius) || !center.Equals(builtCenter);
 
     internal override void RememberSettings()
     {
