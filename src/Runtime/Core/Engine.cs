@@ -287,9 +287,11 @@ public sealed partial class Engine
     {
         if (!o.ActiveInHierarchy || o.RemovalRequested) return null;
         if (o.Tag == tag) return o;
-        foreach (SceneObject c in o.Children)
+        // Index loops: a foreach over the read-only list views would box an enumerator on every call.
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            SceneObject? found = FindWithTag(c, tag);
+            SceneObject? found = FindWithTag(children[i], tag);
             if (found != null) return found;
         }
         return null;
@@ -322,9 +324,11 @@ public sealed partial class Engine
     {
         if (o.RemovalRequested) return 0;
         int n = 0;
-        foreach (Component c in o.Components)
-            if (c is T && c.IsRunning) n++;
-        foreach (SceneObject child in o.Children) n += Count<T>(child);
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsRunning) n++;
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++) n += Count<T>(children[i]);
         return n;
     }
 
