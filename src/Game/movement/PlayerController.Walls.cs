@@ -165,7 +165,7 @@ public sealed partial class PlayerController
         if (wallJumping.slideDownWalls && wallJumping.slideDownSpeed != 0f)
         {
             // The slide accelerates with the time on the wall and is held at gravity.
-            if (slideDownSpeed2 < gravity) slideDownSpeed2 += wallJumping.slideDownSpeed / 100f * wallJumpTimer;
+            if (slideDownSpeed2 < gravity) slideDownSpeed2 = MathF.Min(slideDownSpeed2 + wallJumping.slideDownSpeed / 100f * wallJumpTimer, gravity);
             else slideDownSpeed2 = gravity;
             MoveBodyBy(new Vector3(0f, -slideDownSpeed2, 0f) * dt);
             if (FacingWallNormal(0.1f) && noCollisionTimer < 5) wallHitPoint = Object.Position + Object.Forward / 125f;
