@@ -3,32 +3,207 @@ namespace Ledgebound.Runtime;
 /// <summary>
 /// Plays the states of its asset per layer, with float and bool parameters, immediate switches and
 /// cross-fades. Without an asset it reports <see cref="HasAsset"/> false and every call does nothing.
+/// Time advances with scaled time times <see cref="Speed"/>, once per frame after the per-frame ticks.
 /// </summary>
 public sealed class AnimationController : Component, IFrameAdvance
 {
     public AnimationAsset? asset;
 
-    /// <summary>Playback speed factor of every layer.</summary>
-    public float Speed { get; set; } = 1f;
+    private float speed = 1f;
+
+    // Runtime state of the asset last bound; rebuilt when the asset field changes.
+    private AnimationAsset? bound;
+    private float[] parameters = Array.Empty<float>();
+    private LayerState[] layers = Array.Empty<LayerState>();
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    /// <summary>Playback speed factor of every layer; non-finite values are ignored.</summary>
+    public float Speed
+    {
+        get => speed;
+        set { if (float.IsFinite(value)) speed = value; }
+    }
 
     public bool HasAsset => asset != null;
 
-    public void SetFloat(string name, float value) => throw new NotImplementedException();
-    public float GetFloat(string name) => throw new NotImplementedException();
-    public void SetBool(string name, bool value) => throw new NotImplementedException();
-    public bool GetBool(string name) => throw new NotImplementedException();
+    /// <summary>Number of layers of the asset (0 without one).</summary>
+    public int LayerCount => Bind() ? layers.Length : 0;
+
+    // ---- parameters ----
+
+    public void SetFloat(string name, float value)
+    {
+        int i = Parameter(name, AnimationParameterType.Float);
+        if (i >= 0) parameters[i] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        int i = Parameter(name, AnimationParameterType.Float);
+        return i >= 0 ? parameters[i] : 0f;
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        int i = Parameter(name, AnimationParameterType.Bool);
+        if (i >= 0) parameters[i] = value ? 1f : 0f;
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = Parameter(name, AnimationParameterType.Bool);
+        return i >= 0 && parameters[i] != 0f;
+    }
+
+    // ---- states ----
 
     /// <summary>Switches at once to a state, on the given layer or (layer -1) on whichever layer holds it.</summary>
-    public void Play(string state, int layer = -1, float normalizedTime = 0f) => throw new NotImplementedException();
+    public void Play(string state, int layer = -1, float normalizedTime = 0f)
+    {
+        if (!Find(state, layer, out int l, out int s)) return;
+        ref LayerState L = ref layers[l];
+        L.Current = s;
+        L.Time = StateOf(l, s).Length * (float.IsFinite(normalizedTime) ? Math.Max(0f, normalizedTime) : 0f);
+        L.Previous = -1;
+        L.FadeDuration = 0f;
+        L.FadeElapsed = 0f;
+    }
 
-    /// <summary>Cross-fades to a state over a duration given as a fraction of the state's length.</summary>
-    public void CrossFade(string state, float normalizedDuration, int layer = -1) => throw new NotImplementedException();
+    /// <summary>
+    /// Cross-fades to a state over a duration given as a fraction of the target state's length; the target is
+    /// the current state at once. A fade of 0 is an immediate switch; a call for the state already being faded
+    /// to lets that fade go on.
+    /// </summary>
+    public void CrossFade(string state, float normalizedDuration, int layer = -1)
+    {
+        if (!Find(state, layer, out int l, out int s)) return;
+        float duration = StateOf(l, s).Length * (float.IsFinite(normalizedDuration) ? normalizedDuration : 0f);
+        if (duration <= 0f)
+        {
+            Play(state, l);
+            return;
+        }
+        ref LayerState L = ref layers[l];
+        if (L.Current == s && L.Previous >= 0) return;
+        L.Previous = L.Current;
+        L.PreviousTime = L.Time;
+        L.Current = s;
+        L.Time = 0;
+        L.FadeDuration = duration;
+        L.FadeElapsed = 0f;
+    }
 
-    /// <summary>Name of the current state of a layer ("" without an asset).</summary>
-    public string CurrentState(int layer = 0) => throw new NotImplementedException();
+    /// <summary>Name of the current state of a layer ("" without an asset); during a cross-fade, its target.</summary>
+    public string CurrentState(int layer = 0) => Layer(layer) ? StateOf(layer, layers[layer].Current).Name : "";
 
-    /// <summary>Time in the current state of a layer, in state lengths (1 = one whole pass).</summary>
-    public float NormalizedTime(int layer = 0) => throw new NotImplementedException();
+    /// <summary>Time in the current state of a layer, in state lengths (1 = one whole pass; a state that does not loop holds its last pose beyond 1).</summary>
+    public float NormalizedTime(int layer = 0) => Layer(layer) ? (float)(layers[layer].Time / StateOf(layer, layers[layer].Current).Length) : 0f;
 
-    void IFrameAdvance.Advance(float scaledFrameTime, float unscaledFrameTime) { }
+    /// <summary>The state a layer is fading out of, or "" when no cross-fade runs.</summary>
+    public string PreviousState(int layer = 0) =>
+        Layer(layer) && layers[layer].Previous >= 0 ? StateOf(layer, layers[layer].Previous).Name : "";
+
+    /// <summary>Time in the state being faded out of, in its lengths (0 when no cross-fade runs).</summary>
+    public float PreviousNormalizedTime(int layer = 0) =>
+        Layer(layer) && layers[layer].Previous >= 0 ? (float)(layers[layer].PreviousTime / StateOf(layer, layers[layer].Previous).Length) : 0f;
+
+    /// <summary>Weight of the current state in the pose, 0 to 1; 1 when no cross-fade runs.</summary>
+    public float TransitionWeight(int layer = 0)
+    {
+        if (!Layer(layer) || layers[layer].Previous < 0) return 1f;
+        return Math.Clamp(layers[layer].FadeElapsed / layers[layer].FadeDuration, 0f, 1f);
+    }
+
+    /// <summary>True while the current state of a layer loops.</summary>
+    public bool CurrentStateLoops(int layer = 0) => Layer(layer) && StateOf(layer, layers[layer].Current).Loop;
+
+    void IFrameAdvance.Advance(float scaledFrameTime, float unscaledFrameTime)
+    {
+        if (!Bind()) return;
+        float dt = scaledFrameTime * speed;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            ref LayerState L = ref layers[l];
+            L.Time = Math.Max(0.0, L.Time + dt);
+            if (L.Previous < 0) continue;
+            L.PreviousTime = Math.Max(0.0, L.PreviousTime + dt);
+            L.FadeElapsed += MathF.Abs(dt);
+            if (L.FadeElapsed >= L.FadeDuration)
+            {
+                L.Previous = -1;
+                L.FadeElapsed = 0f;
+                L.FadeDuration = 0f;
+            }
+        }
+    }
+
+    // ---- operations ----
+
+    /// <summary>Builds the state for the asset when it changed; false without an asset.</summary>
+    private bool Bind()
+    {
+        if (asset == null) return false;
+        if (ReferenceEquals(asset, bound)) return true;
+        bound = asset;
+        parameters = new float[asset.Parameters.Count];
+        for (int i = 0; i < parameters.Length; i++) parameters[i] = asset.Parameters[i].Default;
+        layers = new LayerState[asset.Layers.Count];
+        for (int l = 0; l < layers.Length; l++) layers[l] = new LayerState { Current = 0, Previous = -1 };
+        warned.Clear();
+        return true;
+    }
+
+    private bool Layer(int layer) => Bind() && (uint)layer < (uint)layers.Length;
+
+    private AnimationState StateOf(int layer, int state) => bound!.Layers[layer].States[state];
+
+    private int Parameter(string name, AnimationParameterType type)
+    {
+        if (!Bind()) return -1;
+        int i = bound!.ParameterIndex(name);
+        if (i >= 0 && bound.Parameters[i].Type == type) return i;
+        if (FirstComplaint(name)) Warn(i < 0 ? $"has no parameter '{name}'" : $"parameter '{name}' is not a {(type == AnimationParameterType.Float ? "float" : "bool")}");
+        return -1;
+    }
+
+    private bool Find(string state, int layer, out int foundLayer, out int foundState)
+    {
+        foundLayer = foundState = -1;
+        if (!Bind()) return false;
+        if (layer >= 0)
+        {
+            if (layer < layers.Length && (foundState = bound!.Layers[layer].IndexOf(state)) >= 0)
+            {
+                foundLayer = layer;
+                return true;
+            }
+        }
+        else
+        {
+            for (int l = 0; l < layers.Length; l++)
+            {
+                if ((foundState = bound!.Layers[l].IndexOf(state)) < 0) continue;
+                foundLayer = l;
+                return true;
+            }
+        }
+        if (FirstComplaint(state)) Warn(layer >= 0 ? $"has no state '{state}' on layer {layer}" : $"has no state '{state}'");
+        return false;
+    }
+
+    /// <summary>A bad name is logged once per controller, so a call in every tick neither floods the log nor allocates.</summary>
+    private bool FirstComplaint(string name) => warned.Add(name);
+
+    private void Warn(string problem) =>
+        Object?.Engine?.Log.Warning($"animation controller on '{Object.PathName}' ({bound!.Name}) {problem}");
+
+    private struct LayerState
+    {
+        public int Current;
+        public double Time;
+        public int Previous;
+        public double PreviousTime;
+        public float FadeDuration;
+        public float FadeElapsed;
+    }
 }

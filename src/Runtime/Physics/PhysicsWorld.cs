@@ -1,4 +1,8 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ledgebound.Runtime;
 
@@ -9,10 +13,18 @@ namespace Ledgebound.Runtime;
 public sealed partial class PhysicsWorld
 {
     private readonly Engine engine;
+    private World? world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<RigidBody> bodies = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private int nextColliderId;
 
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
+        rayPre = RayPre;
+        rayPost = RayPost;
+        sweepPre = SweepPre;
     }
 
     /// <summary>Gravity of rigid bodies, in m/s².</summary>
@@ -21,14 +33,55 @@ public sealed partial class PhysicsWorld
     /// <summary>Draw collider outlines through the debug lines each frame.</summary>
     public bool ShowColliders { get; set; }
 
-    /// <summary>Nearest hit along a ray, or false; on a miss <paramref name="hit"/> is left as it was.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int mask, ref Hit hit) => throw new NotImplementedException();
-
-    /// <summary>Nearest hit along the segment from start to end, or false; on a miss <paramref name="hit"/> is left as it was.</summary>
-    public bool LineCast(Vector3 start, Vector3 end, int mask, ref Hit hit) => throw new NotImplementedException();
-
-    /// <summary>One physics step: bodies move, then trigger and rigid-body contact reports are delivered.</summary>
-    internal void Step(float dt)
+    /// <summary>The Jitter2 world, made on first use so engines without physics cost nothing.</summary>
+    internal World World
     {
+        get
+        {
+            if (world != null) return world;
+            world = new World { AllowDeactivation = false, BroadPhaseFilter = new SolidPairs() };
+            world.Gravity = Gravity;
+            return world;
+        }
+    }
+
+    internal DynamicTree? Tree => world?.DynamicTree;
+
+    // ---- registration (colliders and bodies call these from their runtime hooks) ----
+
+    internal int Register(Collider c)
+    {
+        colliders.Add(c);
+        return nextColliderId++;
+    }
+
+    internal void Unregister(Collider c) => colliders.Remove(c);
+
+    internal void Register(RigidBody b) => bodies.Add(b);
+
+    internal void Unregister(RigidBody b) => bodies.Remove(b);
+
+    internal void ShapeAdded(RigidBodyShape shape, Collider owner) => shapeOwners[shape.ShapeId] = owner;
+
+    internal void ShapeRemoved(RigidBodyShape shape) => shapeOwners.Remove(shape.ShapeId);
+
+    internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out Collider? c) ? c : null;
+
+    internal JBody CreateBody() => World.CreateRigidBody();
+
+    internal void RemoveBody(JBody body)
+    {
+        if (world != null && body.IsValid) world.Remove(body);
+    }
+
+    /// <summary>Contacts between a trigger and anything, or two parts of one object, never push.</summary>
+    private sealed class SolidPairs : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            Collider ca = a.Owner, cb = b.Owner;
+            return !ca.isTrigger && !cb.isTrigger && ca.Object != cb.Object;
+        }
     }
 }

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ledgebound.Runtime;
 
-/// <summary>A dynamic body simulated by the physics step.</summary>
+/// <summary>
+/// A dynamic body simulated by the physics step, built from the colliders on its object. The object's pose
+/// follows the body after each step; setting the object's pose moves the body there.
+/// </summary>
 public sealed class RigidBody : Component
 {
     public float mass = 1f;
@@ -10,9 +15,155 @@ public sealed class RigidBody : Component
     public bool isKinematic;
     public bool useGravity = true;
 
-    public Vector3 Velocity { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    private PhysicsWorld? physics;
+    private Vector3 storedVelocity;
+    private bool hasTarget;
+    private Vector3 target;
+    private Vector3 velocityBeforeTarget;
+    private bool followingBody;
+    private float appliedMass = float.NaN;
+    private bool appliedFreeze;
+    private bool appliedKinematic;
+    private readonly Action<SceneObject> onMoved;
+
+    public RigidBody()
+    {
+        onMoved = _ => FollowObject();
+    }
+
+    public Vector3 Velocity
+    {
+        get => Body != null ? (Vector3)Body.Velocity : storedVelocity;
+        set
+        {
+            if (!Maths.IsFinite(value)) return;
+            storedVelocity = value;
+            if (Body != null) Body.Velocity = value;
+        }
+    }
 
     public bool UsesGravity { get => useGravity; set => useGravity = value; }
 
-    public void MovePosition(Vector3 position) => throw new NotImplementedException();
+    internal JBody? Body { get; private set; }
+
+    /// <summary>The collision reported to the scripts on this object; reused for every report.</summary>
+    internal BodyCollision Collision { get; } = new();
+
+    protected internal override void Attach()
+    {
+        physics = Engine.Physics;
+        physics.Register(this);
+        Object.Moved += onMoved;
+    }
+
+    protected internal override void Detach()
+    {
+        Object.Moved -= onMoved;
+        physics?.Unregister(this);
+    }
+
+    protected internal override void RunningChanged()
+    {
+        if (physics == null) return;
+        if (IsRunning)
+        {
+            JBody body = physics.CreateBody();
+            body.Tag = this;
+            body.EnableCcd = true;
+            body.Position = Object.Position;
+            body.Orientation = Object.Rotation;
+            Body = body;
+            appliedMass = float.NaN;
+            ApplySettings();
+            RebuildColliders();
+            body.Velocity = storedVelocity;
+        }
+        else if (Body != null)
+        {
+            JBody old = Body;
+            storedVelocity = old.Velocity;
+            Body = null;
+            hasTarget = false;
+            RebuildColliders();
+            physics.RemoveBody(old);
+        }
+    }
+
+    /// <summary>Moves the body to <paramref name="position"/> during the next physics step.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!Maths.IsFinite(position)) return;
+        target = position;
+        hasTarget = true;
+    }
+
+    /// <summary>Colliders joined or left the body: mass and inertia follow its shapes.</summary>
+    internal void ShapesChanged()
+    {
+        appliedMass = float.NaN;
+        ApplySettings();
+    }
+
+    /// <summary>Before a step: the settings as they stand now, and a pending move as a velocity for this step.</summary>
+    internal void BeforeStep(float dt)
+    {
+        if (Body == null) return;
+        ApplySettings();
+        Body.AffectedByGravity = useGravity;
+        if (hasTarget && dt > 0f)
+        {
+            velocityBeforeTarget = Body.Velocity;
+            Body.Velocity = (target - (Vector3)Body.Position) / dt;
+        }
+    }
+
+    /// <summary>After a step: the object takes the body's pose.</summary>
+    internal void AfterStep()
+    {
+        if (Body == null) return;
+        if (hasTarget)
+        {
+            hasTarget = false;
+            if (Body.MotionType == MotionType.Kinematic) Body.Position = target;
+            Body.Velocity = velocityBeforeTarget;
+        }
+        followingBody = true;
+        Object.Position = Body.Position;
+        Object.Rotation = Body.Orientation;
+        followingBody = false;
+    }
+
+    private void ApplySettings()
+    {
+        if (Body == null) return;
+        if (appliedKinematic != isKinematic || Body.MotionType == MotionType.Static)
+        {
+            appliedKinematic = isKinematic;
+            Vector3 v = Body.Velocity;
+            Body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!isKinematic) Body.Velocity = v;
+        }
+        float m = mass > 0f && float.IsFinite(mass) ? mass : 1f;
+        if (m != appliedMass || freezeRotation != appliedFreeze)
+        {
+            appliedMass = m;
+            appliedFreeze = freezeRotation;
+            Body.SetMassInertia(m);
+            Body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        }
+    }
+
+    private void RebuildColliders()
+    {
+        IReadOnlyList<Component> all = Object.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Collider c && c is not CharacterCapsule) c.Rebuild();
+    }
+
+    private void FollowObject()
+    {
+        if (followingBody || Body == null) return;
+        Body.Position = Object.Position;
+        Body.Orientation = Object.Rotation;
+    }
 }

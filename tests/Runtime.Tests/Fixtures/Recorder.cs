@@ -57,31 +57,3 @@ public sealed class Recorder : Script
 
     private void Write(string entry) => Journal.Add(Label + "." + entry);
 }
-
-/// <summary>A script with no entry points of its own, as the cheapest thing a frame can run.</summary>
-public sealed class EmptyScript : Script
-{
-}
-
-/// <summary>Small builders shared by the runtime's tests.</summary>
-public static class Fixtures
-{
-    public static Engine Engine() => new(new EngineOptions());
-
-    /// <summary>A live root (or child) object carrying a recorder labelled with the object's name.</summary>
-    public static Recorder Recorder(Engine engine, string name, List<string> journal, SceneObject? parent = null)
-    {
-        SceneObject o = engine.CreateObject(name, parent);
-        var r = new Recorder { Journal = journal, Label = name };
-        o.Add(r);
-        return r;
-    }
-
-    /// <summary>A detached object with a recorder, to bring live later as a scene load does.</summary>
-    public static SceneObject Detached(string name, List<string> journal)
-    {
-        var o = new SceneObject(name);
-        o.Add(new Recorder { Journal = journal, Label = name });
-        return o;
-    }
-}

@@ -1,0 +1,47 @@
+namespace Ledgebound.Tests.Robustness;
+
+/// <summary>A bad animation asset file is refused with a message naming the file and what was wrong.</summary>
+public class AnimationAssetTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private const string Layers = "\"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Movement\", \"length\": 1 } ] } ]";
+
+    [Theory]
+    [InlineData("{ \"layers\": [ ", "not valid JSON")]
+    [InlineData("[]", "expected an object")]
+    [InlineData("{ }", "\"layers\" is missing")]
+    [InlineData("{ \"layers\": [] }", "there is no layer")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [] } ] }", "layer 'Base' has no state")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Jump\", \"length\": 0 } ] } ] }", "layers[0].states[0].length")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Jump\", \"length\": \"long\" } ] } ] }", "positive number of seconds")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Jump\", \"length\": 1, \"loop\": 1 } ] } ] }", "layers[0].states[0].loop")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"length\": 1 }, { \"name\": \"A\", \"length\": 2 } ] } ] }", "a second state named 'A'")]
+    [InlineData("{ \"layers\": [ { \"states\": [ { \"name\": \"A\", \"length\": 1 } ] } ] }", "layers[0]: \"name\" is missing")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"\", \"length\": 1 } ] } ] }", "non-empty text")]
+    [InlineData("{ \"parameters\": [ { \"name\": \"speed\", \"type\": \"int\" } ], " + Layers + " }", "parameters[0].type")]
+    [InlineData("{ \"parameters\": [ { \"name\": \"speed\", \"type\": \"float\", \"default\": true } ], " + Layers + " }", "finite number")]
+    [InlineData("{ \"parameters\": [ { \"name\": \"onLedge\", \"type\": \"bool\", \"default\": 1 } ], " + Layers + " }", "true or false")]
+    [InlineData("{ \"parameters\": [ { \"name\": \"x\", \"type\": \"bool\" }, { \"name\": \"x\", \"type\": \"float\" } ], " + Layers + " }", "a second parameter named 'x'")]
+    [InlineData("{ \"paramaters\": [], " + Layers + " }", "unknown field \"paramaters\"")]
+    public void A_bad_asset_throws_a_format_error_naming_the_file_and_the_problem(string json, string problem)
+    {
+        string path = Path.Combine(folder.Path, "Broken.json");
+        File.WriteAllText(path, json);
+
+        var error = Assert.Throws<FormatException>(() => AnimationAsset.Load(path));
+        Assert.StartsWith(path + ": ", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_format_error_naming_it()
+    {
+        string path = Path.Combine(folder.Path, "Missing.json");
+
+        var error = Assert.Throws<FormatException>(() => AnimationAsset.Load(path));
+        Assert.StartsWith(path + ": ", error.Message);
+    }
+}

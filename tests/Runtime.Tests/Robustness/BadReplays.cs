@@ -1,0 +1,25 @@
+using Ledgebound.Runtime;
+
+namespace Ledgebound.Tests.Robustness;
+
+public sealed class BadReplays
+{
+    [Theory]
+    [InlineData("frame,Horizontal\n1,0\n", "run.replay: line 1: expected the header \"# ledgebound replay 1\"")]
+    [InlineData("# ledgebound replay 1\n", "run.replay: line 2: expected the column line (frame,Horizontal,...)")]
+    [InlineData("# ledgebound replay 1\ntime,Horizontal\n", "run.replay: line 2, column 1: the first column is \"frame\", got \"time\"")]
+    [InlineData("# ledgebound replay 1\nframe,Jump,!Jump\n", "run.replay: line 2, column 3: \"Jump\" is named twice")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n1,0,1\n", "run.replay: line 3: expected 2 values, got 3")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n1,x\n", "run.replay: line 3, column 2: axis Horizontal: expected a number from -1 to 1, got \"x\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n1,2\n", "run.replay: line 3, column 2: axis Horizontal: expected a number from -1 to 1, got \"2\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n1,NaN\n", "run.replay: line 3, column 2: axis Horizontal: expected a number from -1 to 1, got \"NaN\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal,!Jump\n1,0,yes\n", "run.replay: line 3, column 3: button Jump: expected 0 or 1, got \"yes\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n9-3,0\n", "run.replay: line 3, column 1: expected a frame (12) or a range (12-30), got \"9-3\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n0,0\n", "run.replay: line 3, column 1: expected a frame (12) or a range (12-30), got \"0\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n5-9,0\n\n9,1\n", "run.replay: line 5, column 1: frame 9 does not come after frame 9")]
+    public void A_bad_replay_is_refused_naming_the_line_and_column(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => ReplayInput.Parse(text, "run.replay"));
+        Assert.Equal(message, e.Message);
+    }
+}
