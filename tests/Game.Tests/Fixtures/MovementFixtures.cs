@@ -14,21 +14,6 @@ public enum Body
     None,
 }
 
-/// <summary>Raw stick and button values a test sets between frames; the virtual input layer smooths them as it does a device's.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    public float Horizontal;
-    public float Vertical;
-    public bool Jump;
-
-    public void Feed(InputSnapshot frame)
-    {
-        frame.SetAxis("Horizontal", Horizontal);
-        frame.SetAxis("Vertical", Vertical);
-        frame.SetButton("Jump", Jump);
-    }
-}
-
 /// <summary>Runs an action at the end of every fixed tick and per-frame tick of the object it sits on (added after the controller).</summary>
 public sealed class TickProbe : Script
 {
@@ -82,9 +67,14 @@ public sealed class Rig
     /// <summary>Holds "Jump" down for one frame (its press frame), then lets go.</summary>
     public void PressJump()
     {
-        Input.Jump = true;
+        Input.Tap("Jump");
         Engine.Frame(FrameTime);
-        Input.Jump = false;
+    }
+
+    public void Stick(float horizontal, float vertical)
+    {
+        Input.SetAxis("Horizontal", horizontal);
+        Input.SetAxis("Vertical", vertical);
     }
 
     public bool Landed => Controller.grounded.currentlyGrounded && !Controller.inMidAirFromJump;

@@ -33,7 +33,7 @@ public sealed class ContactTests
         if (slope) Slope(engine, 40f);
         else Wall(engine, 20f);
         Rig rig = Character(engine, new Vector3(0f, slope ? 1f : 5f, 0f));
-        rig.Input.Vertical = slope ? 0f : 1f;
+        rig.Input.SetAxis("Vertical", slope ? 0f : 1f);
 
         float angle = -1f;
         Vector3 slidingVector = Vector3.One;

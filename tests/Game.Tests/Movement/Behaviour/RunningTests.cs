@@ -17,9 +17,9 @@ public sealed class RunningTests
     public void Releasing_the_stick_on_the_ground_glides_along_the_facing_and_stops_on_the_tenth_idle_tick()
     {
         Rig rig = OnFloor();
-        rig.Input.Vertical = 1f;
+        rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
-        rig.Input.Vertical = 0f;
+        rig.Input.SetAxis("Vertical", 0f);
 
         var speeds = new List<float>();
         var positions = new List<float>();
@@ -42,10 +42,10 @@ public sealed class RunningTests
     public void Releasing_the_stick_in_the_air_stops_horizontal_motion_at_once()
     {
         Rig rig = OnFloor();
-        rig.Input.Vertical = 1f;
+        rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
         rig.PressJump();
-        rig.Input.Vertical = 0f;
+        rig.Input.SetAxis("Vertical", 0f);
 
         Vector3? firstIdleMove = null;
         rig.Probe.AfterFixedTick = () =>
@@ -68,7 +68,7 @@ public sealed class RunningTests
     public void A_part_deflected_stick_settles_far_below_the_target_speed(float stick, float fractionOfTarget)
     {
         Rig rig = OnFloor();
-        rig.Input.Vertical = stick;
+        rig.Input.SetAxis("Vertical", stick);
         rig.Run(150);
 
         PlayerController c = rig.Controller;
@@ -83,8 +83,8 @@ public sealed class RunningTests
     {
         Rig rig = OnFloor(cameraOnCharacter: true);
         float startZ = rig.Character.Position.Z;
-        rig.Input.Vertical = -1f;
-        rig.Input.Horizontal = sideways;
+        rig.Input.SetAxis("Vertical", -1f);
+        rig.Input.SetAxis("Horizontal", sideways);
         rig.Run(60);
 
         float turned = Maths.Angle(rig.Character.Rotation, Quaternion.Identity);

@@ -11,7 +11,7 @@ public sealed class WallTests
         Floor(engine);
         Wall(engine, wallHeight);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f), configure: configure);
-        rig.Input.Vertical = stick;
+        rig.Input.SetAxis("Vertical", stick);
         rig.Run(40);
         return rig;
     }
@@ -39,7 +39,7 @@ public sealed class WallTests
         rig.PressJump();
         Assert.True(rig.RunUntil(() => rig.Controller.currentlyOnWall, 30), "never attached");
         // Let go of the stick so the character cannot attach again once it drops.
-        rig.Input.Vertical = 0f;
+        rig.Input.SetAxis("Vertical", 0f);
 
         int ticksOnWall = 0;
         float heightAtAttach = rig.Character.Position.Y, lowestWhileOn = float.MaxValue;
@@ -64,7 +64,7 @@ public sealed class WallTests
         Floor(engine);
         Wall(engine, 80f);
         Rig rig = Character(engine, new Vector3(0f, 50f, 0f), configure: c => c.wallJumping.useWallJumpTimeLimit = false);
-        rig.Input.Vertical = 1f;
+        rig.Input.SetAxis("Vertical", 1f);
 
         float fastest = 0f, previous = 0f;
         bool slowedDown = false;

@@ -26,9 +26,8 @@ public sealed class PlaygroundTests
 
         public void PressJump()
         {
-            Input.Jump = true;
+            Input.Tap("Jump");
             Run(1);
-            Input.Jump = false;
         }
     }
 
@@ -39,7 +38,7 @@ public sealed class PlaygroundTests
         scene.Run(30);
         Assert.True(scene.Player.grounded.currentlyGrounded && scene.RigidBodyCharacter.grounded.currentlyGrounded);
 
-        scene.Input.Vertical = 1f;
+        scene.Input.SetAxis("Vertical", 1f);
         float highestOnStep = 0f;
         for (int i = 0; i < 120; i++)
         {
@@ -70,11 +69,11 @@ public sealed class PlaygroundTests
         {
             var scene = new Playground();
             var path = new Vector3[90];
-            scene.Input.Vertical = 1f;
-            scene.Input.Horizontal = 0.3f;
+            scene.Input.SetAxis("Vertical", 1f);
+            scene.Input.SetAxis("Horizontal", 0.3f);
             for (int i = 0; i < path.Length; i++)
             {
-                scene.Input.Jump = i % 30 == 10;
+                if (i % 30 == 10) scene.Input.Tap("Jump");
                 scene.Run(1);
                 path[i] = scene.Player.Object.Position;
             }

@@ -10,7 +10,7 @@ public sealed class LifecycleTests
         Engine engine = Engine();
         Floor(engine);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f));
-        rig.Input.Vertical = 1f;
+        rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
         rig.PressJump();
         rig.Run(5);
@@ -42,7 +42,7 @@ public sealed class LifecycleTests
         Engine engine = Engine();
         Floor(engine);
         Rig rig = Character(engine, new Vector3(0f, 0f, 0f), Body.None);
-        rig.Input.Vertical = 1f;
+        rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
         Assert.Equal(Vector3.Zero, rig.Character.Position);
         Assert.True(rig.Controller.moveSpeed > 1f);
@@ -59,7 +59,7 @@ public sealed class LifecycleTests
         Floor(engine);
         Wall(engine, 4f, faceZ: 6f);
         Rig rig = Character(engine, new Vector3(0f, 0.05f, 0f), body);
-        rig.Input.Vertical = 1f;
+        rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
 
         long start = 0, inTicks = 0;
