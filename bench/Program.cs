@@ -8,6 +8,7 @@ public static class Program
     {
         ["frame"] = FrameSuite.Run,
         ["movement"] = MovementSuite.Run,
+        ["camera"] = CameraSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -2,9 +2,22 @@ namespace Ledgebound.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program for the given arguments: usage, the headless runner or the window; returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        Console.Error.WriteLine("not yet playable");
-        return 1;
+        if (!CommandLine.TryParse(args, out CommandLineOptions options, out string problem))
+        {
+            error.WriteLine("Ledgebound: " + problem);
+            error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.Write(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless ? HeadlessRunner.Run(options, output, error) : GameWindow.Run(options);
     }
 }

@@ -71,20 +71,21 @@ public sealed class AnimationController : Component, IFrameAdvance
 
     /// <summary>
     /// Cross-fades to a state over a duration given as a fraction of the target state's length; the target is
-    /// the current state at once. A fade of 0 is an immediate switch; a call for the state already being faded
-    /// to lets that fade go on.
+    /// the current state at once. A fade of 0 is an immediate switch. A cross-fade to the current state (also
+    /// one still fading in) changes nothing, so calling it in every tick neither restarts nor freezes the state;
+    /// <see cref="Play"/> restarts a state.
     /// </summary>
     public void CrossFade(string state, float normalizedDuration, int layer = -1)
     {
         if (!Find(state, layer, out int l, out int s)) return;
+        ref LayerState L = ref layers[l];
+        if (L.Current == s) return;
         float duration = StateOf(l, s).Length * (float.IsFinite(normalizedDuration) ? normalizedDuration : 0f);
         if (duration <= 0f)
         {
             Play(state, l);
             return;
         }
-        ref LayerState L = ref layers[l];
-        if (L.Current == s && L.Previous >= 0) return;
         L.Previous = L.Current;
         L.PreviousTime = L.Time;
         L.Current = s;

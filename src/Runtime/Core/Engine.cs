@@ -72,6 +72,8 @@ public sealed partial class Engine
         Time.UnscaledFrameTime = frameTime;
         Time.UnscaledNow += frameTime;
         float scaled = frameTime * Time.Scale;
+        // Start-up sees this frame's time too, not the previous frame's.
+        Time.FrameTime = scaled;
         DebugLines.Clear();
 
         // 1. Input.

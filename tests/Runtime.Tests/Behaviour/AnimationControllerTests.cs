@@ -73,15 +73,30 @@ public class AnimationControllerTests : IDisposable
         Assert.Equal("Idle", animator.CurrentState(1));
     }
 
-    [Fact]
-    public void A_repeated_cross_fade_to_the_state_being_faded_to_lets_the_fade_go_on()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_cross_fade_to_the_current_state_neither_restarts_nor_interrupts_it(float duration)
     {
         animator.CrossFade("LedgeMovement", 0.5f);
         Run(5);
-        animator.CrossFade("LedgeMovement", 0.5f);
-
+        animator.CrossFade("LedgeMovement", duration);
         Assert.Equal(0.5f, animator.TransitionWeight(), 4);
         Assert.Equal(0.25f, animator.NormalizedTime(), 4);
+
+        Run(5);
+        animator.CrossFade("LedgeMovement", duration);
+        Assert.Equal(0.5f, animator.NormalizedTime(), 4);
+    }
+
+    [Fact]
+    public void Play_restarts_the_current_state()
+    {
+        animator.Play("Jump");
+        Run(2);
+        animator.Play("Jump");
+
+        Assert.Equal(0f, animator.NormalizedTime());
     }
 
     [Fact]

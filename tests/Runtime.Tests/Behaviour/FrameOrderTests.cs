@@ -148,13 +148,44 @@ public class FrameOrderTests
     {
         Recorder a = Fixtures.Recorder(engine, "A", journal);
         var seen = new List<(string, float)>();
+        a.DuringStart = r => seen.Add(("start", engine.Time.FrameTime));
         a.DuringFixedTick = r => seen.Add(("fixed", engine.Time.FrameTime));
         a.DuringTick = r => seen.Add(("tick", engine.Time.FrameTime));
         a.DuringLateTick = r => seen.Add(("late", engine.Time.FrameTime));
         engine.Time.Scale = 0.5f;
         engine.Frame(0.1f);
 
-        Assert.Equal(new[] { ("fixed", 0.02f), ("fixed", 0.02f), ("tick", 0.05f), ("late", 0.05f) }, seen);
+        Assert.Equal(new[] { ("start", 0.05f), ("fixed", 0.02f), ("fixed", 0.02f), ("tick", 0.05f), ("late", 0.05f) }, seen);
         Assert.Equal(0.1f, engine.Time.UnscaledFrameTime);
+    }
+
+    private sealed class Painter : Script
+    {
+        public bool Paint = true;
+
+        protected internal override void OnTick()
+        {
+            if (Paint) DebugLines.Draw(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, Colour.Red);
+        }
+
+        protected internal override void OnOverlay(Overlay overlay)
+        {
+            if (Paint) overlay.DrawText("Level 1", new System.Numerics.Vector2(10, 10), 20, Colour.White);
+        }
+    }
+
+    [Fact]
+    public void Overlay_commands_and_debug_lines_are_kept_for_one_frame_only()
+    {
+        var painter = new Painter();
+        engine.CreateObject("Painter").Add(painter);
+        engine.Frame(0.02f);
+        Assert.Equal("Level 1", Assert.Single(engine.Overlay.Commands.ToArray()).Text);
+        Assert.Equal(1, engine.DebugLines.Count);
+
+        painter.Paint = false;
+        engine.Frame(0.02f);
+        Assert.Equal(0, engine.Overlay.Count);
+        Assert.Equal(0, engine.DebugLines.Count);
     }
 }

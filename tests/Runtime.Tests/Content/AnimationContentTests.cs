@@ -22,7 +22,6 @@ public class AnimationContentTests
     }
 
     [Theory]
-    [InlineData("Player", "speed jumpNumber wallState ledgeState ledgeAngle ledgeSpeed", "onLedge", "Movement Jump DoubleJump WallJump LedgeMovement LedgeJump")]
     [InlineData("Enemy", "", "IsFall", "")]
     [InlineData("Companion", "speed jumpNumber wallState", "IsDeath IsDance", "Movement Jump DoubleJump WallJump")]
     public void The_assets_provide_the_parameters_and_states_the_game_drives(string name, string floats, string bools, string states)

@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Ledgebound.Desktop;
+
+/// <summary>Turns the program's arguments into <see cref="CommandLineOptions"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage:
+          Ledgebound [--scene NAME] [--data-dir DIR] [--screenshot FILE] [--frames N]
+          Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR]
+                     [--trace FILE --watch OBJECT/COMPONENT.field ...]
+          Ledgebound --help
+
+        Options:
+          --scene NAME         the scene to start in (default: the first of the build list)
+          --data-dir DIR       where settings are stored (default: $XDG_DATA_HOME/ledgebound,
+                               else ~/.local/share/ledgebound)
+          --screenshot FILE    save a PNG of the last frame (window only)
+          --frames N           run N frames, then exit (headless default: 600)
+          --headless           run without a window at a fixed frame time of 1/60 s and print a summary
+          --replay FILE        feed the input from a replay file (headless)
+          --trace FILE         write a CSV with one row per frame of the watched values (headless)
+          --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
+                               (Player/PlayerController.grounded.currentlyGrounded); repeatable
+          --help               print this text
+
+        """;
+
+    /// <summary>Parses the arguments; on false <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        options = new CommandLineOptions();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var watches = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg != "--watch" && !seen.Add(arg))
+            {
+                error = $"{arg} is given twice";
+                return false;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    continue;
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || !TakesValue(arg))
+            {
+                error = $"unknown argument \"{arg}\"";
+                return false;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--scene": options = options with { Scene = value }; break;
+                case "--data-dir": options = options with { DataDir = value }; break;
+                case "--screenshot": options = options with { Screenshot = value }; break;
+                case "--replay": options = options with { Replay = value }; break;
+                case "--trace": options = options with { Trace = value }; break;
+                case "--watch": watches.Add(value); break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames takes a whole number of at least 1, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+        options = options with { Watches = watches };
+        if (options.Help) return true;
+        error = Check(options);
+        return error.Length == 0;
+    }
+
+    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--trace" or "--watch";
+
+    private static string Check(CommandLineOptions o)
+    {
+        if (o.Headless)
+        {
+            if (o.Scene == null) return "--headless needs --scene NAME";
+            if (o.Screenshot != null) return "--screenshot needs the window (leave out --headless)";
+            if (o.Trace != null && o.Watches.Count == 0) return "--trace needs at least one --watch";
+            if (o.Trace == null && o.Watches.Count > 0) return "--watch needs --trace FILE";
+            return "";
+        }
+        if (o.Replay != null || o.Trace != null || o.Watches.Count > 0) return "--replay, --trace and --watch need --headless";
+        return "";
+    }
+}

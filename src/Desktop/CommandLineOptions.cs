@@ -1,0 +1,20 @@
+namespace Ledgebound.Desktop;
+
+/// <summary>What the command line asked for; see <see cref="CommandLine.Usage"/>.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs the window until it is closed (headless: 600).</summary>
+    public int? Frames { get; init; }
+
+    public string? Replay { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Trace { get; init; }
+
+    /// <summary>Watched values, each OBJECT/COMPONENT.field (dotted for nested fields).</summary>
+    public IReadOnlyList<string> Watches { get; init; } = Array.Empty<string>();
+}

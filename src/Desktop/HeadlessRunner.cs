@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ledgebound.Game;
+using Ledgebound.Runtime;
+
+namespace Ledgebound.Desktop;
+
+/// <summary>
+/// Runs a scene without a window at a fixed frame time of 1/60 s, optionally fed by a replay and traced into a
+/// CSV, and prints a summary. The same scene and replay give the same run every time.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+    public const int DefaultFrames = 600;
+    private const int SummaryLogLines = 10;
+
+    /// <summary>Exit codes: 0 after the run, 1 when the scene, replay or trace file fails, 2 for a watch that names nothing.</summary>
+    public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
+    {
+        GameAssembly.Register(ComponentRegistry.Default);
+        var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default });
+        engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
+
+        if (options.Replay != null)
+        {
+            try
+            {
+                engine.Input.AddSource(ReplayInput.Load(options.Replay));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine("Ledgebound: " + e.Message);
+                return 1;
+            }
+        }
+
+        try
+        {
+            engine.Scenes.LoadNow(options.Scene!);
+        }
+        catch (SceneFileException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+
+        var watches = new List<Watch>();
+        foreach (string name in options.Watches)
+        {
+            Watch? w = Watch.Resolve(engine, name, out string problem);
+            if (w == null)
+            {
+                error.WriteLine("Ledgebound: " + problem);
+                error.Write(CommandLine.Usage);
+                return 2;
+            }
+            watches.Add(w);
+        }
+
+        StreamWriter? trace = null;
+        try
+        {
+            if (options.Trace != null)
+            {
+                try
+                {
+                    trace = new StreamWriter(options.Trace, append: false) { NewLine = "\n" };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"Ledgebound: cannot write the trace {options.Trace}: {e.Message}");
+                    return 1;
+                }
+                trace.Write("frame");
+                foreach (Watch w in watches)
+                    foreach (string header in w.Headers()) trace.Write("," + Csv(header));
+                trace.WriteLine();
+            }
+
+            int frames = options.Frames ?? DefaultFrames;
+            long total = 0, slowest = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                engine.Frame(FrameTime);
+                long spent = Stopwatch.GetTimestamp() - start;
+                total += spent;
+                slowest = Math.Max(slowest, spent);
+                if (trace == null) continue;
+                trace.Write(engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
+                foreach (Watch w in watches) w.Write(trace);
+                trace.WriteLine();
+            }
+
+            WriteSummary(engine, options.Scene!, frames, total, slowest, output);
+            return 0;
+        }
+        finally
+        {
+            trace?.Dispose();
+        }
+    }
+
+    private static void WriteSummary(Engine engine, string scene, int frames, long total, long slowest, TextWriter output)
+    {
+        double ms = 1000.0 / Stopwatch.Frequency;
+        CultureInfo c = CultureInfo.InvariantCulture;
+        output.WriteLine($"scene: {scene}");
+        output.WriteLine(string.Create(c, $"frames: {frames}"));
+        output.WriteLine(string.Create(c, $"fixed ticks: {engine.Time.FixedTickCount}"));
+        output.WriteLine(string.Create(c, $"objects: {engine.ObjectCount}"));
+        output.WriteLine(string.Create(c, $"time per frame: {total * ms / frames:0.000} ms mean, {slowest * ms:0.000} ms slowest"));
+        IReadOnlyList<LogLine> last = engine.Log.Last(SummaryLogLines);
+        output.WriteLine(last.Count == 0 ? "log: empty" : $"last log lines ({last.Count} of {engine.Log.Total}):");
+        foreach (LogLine line in last) output.WriteLine(string.Create(c, $"  [{line.Frame}] {line}"));
+    }
+
+    private static string Csv(string cell) =>
+        cell.IndexOfAny(new[] { ',', '"', '\n' }) < 0 ? cell : "\"" + cell.Replace("\"", "\"\"") + "\"";
+}

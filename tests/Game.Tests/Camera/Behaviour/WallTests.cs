@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ledgebound.Game;
+using Ledgebound.Runtime;
+
+namespace Ledgebound.Tests.Camera.Behaviour;
+
+public sealed class WallTests
+{
+    private static void Box(CameraRig rig, string name, Vector3 centre, Vector3 size)
+    {
+        SceneObject o = rig.Engine.CreateObject(name);
+        o.Position = centre;
+        o.Add(new BoxCollider { size = size });
+    }
+
+    /// <summary>A wall across z = -1.5 (its near face at z = -1.4), between the pivot and the resting camera.</summary>
+    private static CameraRig WallBehindThePlayer()
+    {
+        // A smooth time of 1000 s keeps the camera all but still, so where the tick left it shows.
+        var rig = new CameraRig(c => c.movementDampening = 1000f);
+        Box(rig, "Wall", new Vector3(0f, 2.5f, -1.5f), new Vector3(10f, 5f, 0.2f));
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)] // a post beside the hit point cuts the near plane's top edge until one push clears it
+    public void A_wall_pulls_the_target_onto_it_and_near_plane_edges_in_geometry_push_it_off_by_steps(bool post, int pushes)
+    {
+        CameraRig rig = WallBehindThePlayer();
+        if (post) Box(rig, "Post", new Vector3(0.4f, 2.5f, -1.2f), new Vector3(0.4f, 5f, 0.4f));
+        Vector3 pivot = new(0f, 1f, 0f), wanted = rig.RestPosition;
+        float t = (pivot.Z - -1.4f) / (pivot.Z - wanted.Z);
+        Vector3 onTheWall = pivot + (wanted - pivot) * t;
+
+        rig.Ticks(1);
+
+        Vector3 target = rig.Controller.playerPos;
+        Assert.Equal(onTheWall.X, target.X, 4);
+        Assert.Equal(onTheWall.Y, target.Y, 4);
+        Assert.Equal(onTheWall.Z + 0.2f * pushes, target.Z, 4);
+        Assert.True(Vector3.Distance(wanted, rig.Camera.Position) < 0.01f, $"the camera was left at {rig.Camera.Position}");
+    }
+
+    [Fact]
+    public void An_edge_hit_only_from_its_far_end_ends_without_a_push()
+    {
+        // Kept all but still, the camera meets the same geometry at every tick.
+        var rig = new CameraRig(c => c.movementDampening = 1000f);
+        // A small block around the near plane's bottom-left corner: the left edge's forward cast starts inside
+        // it and misses, only its backward cast hits, and no wall gives a normal to push along. The bottom
+        // edge's forward cast does hit the block and pushes once along its normal (+X).
+        var dimensions = Vector3.Zero;
+        ViewCamera cam = rig.Camera.Get<ViewCamera>()!;
+        Vector3 corner = CameraController.CalculateViewFrustum(cam, ref dimensions)[CameraController.frustrumBottomLeftPoint];
+        Box(rig, "Block", corner, new Vector3(0.1f, 0.1f, 0.1f));
+        rig.Ticks(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        CameraController.CalculateViewFrustum(cam, ref dimensions);
+        long perArray = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Ticks(1);
+        long arrays = (GC.GetAllocatedBytesForCurrentThread() - before) / perArray;
+
+        Vector3 target = rig.Controller.playerPos;
+        Assert.Equal(rig.RestPosition.X + 0.2f, target.X, 3);
+        Assert.Equal(rig.RestPosition.Y, target.Y, 3);
+        Assert.Equal(rig.RestPosition.Z, target.Z, 3);
+        // The tick's own frustum, the camera tried at the target, after the one push, and put back: the left
+        // edge was left at once rather than retested in place.
+        Assert.Equal(4, arrays);
+    }
+}
