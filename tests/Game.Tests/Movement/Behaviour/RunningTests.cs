@@ -110,13 +110,15 @@ public sealed class RunningTests
         Assert.Equal(-15f, lowest);
     }
 
-    [Fact]
-    public void A_head_hit_on_a_low_ceiling_zeroes_the_rise_in_the_next_fixed_tick()
+    [Theory]
+    [InlineData(Body.Capsule)]
+    [InlineData(Body.RigidBody, Skip = "a rigid body held just short of a ceiling by a speculative contact reports no collision, and the head-hit test needs one in the same step")]
+    public void A_head_hit_on_a_low_ceiling_zeroes_the_rise_in_the_next_fixed_tick(Body body)
     {
         Engine engine = Engine();
         Floor(engine);
         Ceiling(engine, 2.5f);
-        Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f));
+        Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f), body);
         rig.Run(20);
 
         bool headHitSeen = false;
