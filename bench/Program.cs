@@ -8,6 +8,7 @@ public static class Program
     {
         ["frame"] = FrameSuite.Run,
         ["movement"] = MovementSuite.Run,
+        ["physics"] = PhysicsSuite.Run,
         ["camera"] = CameraSuite.Run,
     };
 

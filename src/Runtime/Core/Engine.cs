@@ -134,6 +134,7 @@ public sealed partial class Engine
                 if (s.IsRunning && s.Started) s.OnLateTick();
             }
         }
+        Physics.DrawColliders();
 
         // 6. Overlay.
         Overlay.Clear();

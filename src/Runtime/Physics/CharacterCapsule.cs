@@ -118,13 +118,24 @@ public sealed partial class CharacterCapsule : Collider
                 continue;
             }
 
-            if (!walkable && Vector3.Dot(n, sweep.Up) > 0f)
+            float facing = Vector3.Dot(n, sweep.Up);
+            if (walkable && facing > SideBand)
             {
-                // Too steep to climb: block it like a wall, then let a downward part slide down along it.
-                Vector3 wall = Maths.SafeNormalise(n - sweep.Up * Vector3.Dot(n, sweep.Up));
-                if (wall != Vector3.Zero) remaining = Clip(remaining, wall);
+                // Walkable ground carries the character: what went down into it is spent, and the part across
+                // follows the slope up or down without losing ground.
+                Vector3 acrossPart = remaining - sweep.Up * Vector3.Dot(remaining, sweep.Up);
+                remaining = acrossPart - sweep.Up * (Vector3.Dot(acrossPart, n) / facing);
             }
-            remaining = Clip(remaining, n);
+            else
+            {
+                if (!walkable && facing > 0f)
+                {
+                    // Too steep to climb: block it like a wall, then let a downward part slide down along it.
+                    Vector3 wall = Maths.SafeNormalise(n - sweep.Up * facing);
+                    if (wall != Vector3.Zero) remaining = Clip(remaining, wall);
+                }
+                remaining = Clip(remaining, n);
+            }
             if (lastPlane != Vector3.Zero && Vector3.Dot(remaining, lastPlane) < 0f)
             {
                 // Wedged between two planes: only the crease between them is free.
@@ -156,6 +167,9 @@ public sealed partial class CharacterCapsule : Collider
         p += acrossDir * travel;
 
         if (!sweep.Cast(p, -up, rise + sweep.Skin, out SweepHit ground) || ground.Distance <= 0f) return false;
+        // An edge met by the rounded bottom looks walkable from far below it: the top must lie within the offset.
+        float feet = Vector3.Dot(pos, up) - sweep.HalfLength - sweep.Capsule.Radius;
+        if (Vector3.Dot(ground.Point, up) - feet > stepOffset + 1e-3f) return false;
         if (!Walkable(ground.Normal, up) && !WalkableBelow(ground.Point, acrossDir, up)) return false;
         p -= up * MathF.Max(0f, ground.Distance - sweep.Skin);
 
@@ -190,13 +204,13 @@ public sealed partial class CharacterCapsule : Collider
             {
                 if (overlaps[i] is not IColliderShape other) continue;
                 Collider c = other.Owner;
-                if (c.Object == Object || !c.IsSolidOn(LayerMask.All) || c.Shape == null || c.Body == null) continue;
+                if (Collider.SameBody(c.Object, Object) || !c.IsSolidOn(LayerMask.All) || c.Shape == null || c.Body == null) continue;
                 JQuaternion oq = c.Body.Orientation;
                 JVector op = c.Body.Position;
                 p = pos;
                 if (!NarrowPhase.MprEpa(sweep.Capsule, c.Shape, q, oq, p, op, out JVector _, out JVector pointB,
                         out JVector normal, out float depth, EpaThreshold) || depth <= 0f) continue;
-                Vector3 away = -(Vector3)normal;
+                Vector3 away = SurfaceNormal.Exact(c, -(Vector3)normal);
                 pos += away * (depth + sweep.Skin);
                 flags |= Touch(new SweepHit(pointB, away, 0f, c), sweep.Up);
                 pushed = true;
@@ -232,7 +246,7 @@ public sealed partial class CharacterCapsule : Collider
         public readonly Quaternion Orientation;
         public readonly Vector3 Up;
         public readonly float Skin;
-        private readonly float halfLength;
+        public readonly float HalfLength;
 
         public Sweeper(CharacterCapsule owner, CapsuleShape capsule)
         {
@@ -241,10 +255,10 @@ public sealed partial class CharacterCapsule : Collider
             Orientation = owner.Object.Rotation;
             Up = Maths.Up(Orientation);
             Skin = MathF.Max(owner.skinWidth, 1e-3f);
-            halfLength = capsule.Length * 0.5f;
+            HalfLength = capsule.Length * 0.5f;
         }
 
         public bool Cast(Vector3 from, Vector3 unitDirection, float distance, out SweepHit hit) =>
-            Owner.Physics.SweepCapsule(Capsule.Radius, halfLength, Orientation, from, unitDirection, distance, LayerMask.All, Owner, out hit);
+            Owner.Physics.SweepCapsule(Capsule.Radius, HalfLength, Orientation, from, unitDirection, distance, LayerMask.All, Owner, out hit);
     }
 }

@@ -60,7 +60,7 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; private set; }
 
-    /// <summary>Moves (a character capsule, a rigid body or an agent on its object): triggers watch it every step.</summary>
+    /// <summary>Moves (a character capsule, a rigid body or an agent on its object or above): triggers watch it every step.</summary>
     internal bool IsMover { get; private set; }
 
     /// <summary>Offset of the shape's centre in the object's space.</summary>
@@ -117,7 +117,7 @@ public abstract class Collider : Component
         RigidBodyShape? inner = TryCreateShape(scale);
         if (inner == null) return;
         RigidBody? host = this is CharacterCapsule ? null : Object.Get<RigidBody>();
-        IsMover = this is CharacterCapsule || host != null || CarriesMover();
+        IsMover = CarriesMover();
         if (host?.Body != null)
         {
             Vector3 offset = CenterSetting * Object.WorldPose.Scale;
@@ -197,11 +197,23 @@ public abstract class Collider : Component
         return Vector3.Max(s, new Vector3(smallest));
     }
 
+    /// <summary>True when <paramref name="part"/> is <paramref name="owner"/> or lies below it: it moves with it.</summary>
+    internal static bool SameBody(SceneObject part, SceneObject owner)
+    {
+        for (SceneObject? o = part; o != null; o = o.Parent)
+            if (o == owner) return true;
+        return false;
+    }
+
+    /// <summary>The object or one above it carries something that moves it: a capsule, a body or an agent.</summary>
     private bool CarriesMover()
     {
-        IReadOnlyList<Component> all = Object.Components;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is IMover) return true;
+        for (SceneObject? o = Object; o != null; o = o.Parent)
+        {
+            IReadOnlyList<Component> all = o.Components;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is IMover or CharacterCapsule or RigidBody) return true;
+        }
         return false;
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         return Cast(start, delta / length, length, mask, null, ref hit);
     }
 
-    /// <summary>A ray cast that can also skip the colliders on the object of <paramref name="ignored"/> (a character's own).</summary>
+    /// <summary>A ray cast that can also skip the colliders on the object of <paramref name="ignored"/> and below it (a character's own).</summary>
     internal bool Cast(Vector3 origin, Vector3 unitDirection, float maxDistance, int mask, Collider? ignored, ref Hit hit)
     {
         DynamicTree? tree = Tree;
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         queryIgnored = null;
         if (!found || proxy is not IColliderShape shape) return false;
         hit.Point = origin + unitDirection * lambda;
-        hit.Normal = normal;
+        hit.Normal = SurfaceNormal.Exact(shape.Owner, normal);
         hit.Distance = lambda;
         hit.Collider = shape.Owner;
         return true;
@@ -67,12 +67,12 @@ public sealed partial class PhysicsWorld
             out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector normal, out float lambda);
         queryIgnored = null;
         if (!found || proxy is not IColliderShape shape) return false;
-        hit = new SweepHit(pointB, -(Vector3)normal, lambda, shape.Owner);
+        hit = new SweepHit(pointB, SurfaceNormal.Exact(shape.Owner, -(Vector3)normal), lambda, shape.Owner);
         return true;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape s && s.Owner.IsSolidOn(queryMask) && (queryIgnored == null || s.Owner.Object != queryIgnored.Object);
+        proxy is IColliderShape s && s.Owner.IsSolidOn(queryMask) && (queryIgnored == null || !Collider.SameBody(s.Owner.Object, queryIgnored.Object));
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 

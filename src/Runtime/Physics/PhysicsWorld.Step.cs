@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
     {
         Vector3 point = origin + contact.RelativePosition1;
         Vector3 normal = contact.Normal;
-        collision.Add(new ContactPoint(point, first ? normal : -normal));
+        // Jitter2's contact normal points from body 1 toward body 2.
+        collision.Add(new ContactPoint(point, first ? -normal : normal));
     }
 }

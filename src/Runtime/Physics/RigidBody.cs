@@ -70,6 +70,8 @@ public sealed class RigidBody : Component
             JBody body = physics.CreateBody();
             body.Tag = this;
             body.EnableCcd = true;
+            // A velocity set by a script is kept as set; only spin dies down.
+            body.Damping = (0f, 0.005f);
             body.Position = Object.Position;
             body.Orientation = Object.Rotation;
             Body = body;

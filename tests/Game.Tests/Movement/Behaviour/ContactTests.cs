@@ -25,7 +25,7 @@ public sealed class ContactTests
 
     [Theory]
     // An exactly vertical wall: its normal has no y, so nothing to slide along.
-    [InlineData(false, true, Skip = "the capsule's contact normals against a box face carry sweep noise (y about 2e-6), so no wall normal is exactly level yet")]
+    [InlineData(false, true)]
     [InlineData(true, false)] // 40 degrees, steeper than the slope limit
     public void A_steep_contact_leaves_its_normal_to_slide_along_but_a_vertical_wall_leaves_zero(bool slope, bool leavesZero)
     {

@@ -28,8 +28,7 @@ public sealed class SlopeTests
         Assert.Equal(slides, slid);
         float z = rig.Character.Position.Z;
         if (slides) Assert.True(z < -0.5f, $"only reached z = {z}");
-        // The capsule's collide-and-slide lets a walkable slope creep a little under the downward push.
-        else Assert.InRange(z, -0.2f, 0.05f);
+        else Assert.InRange(z, -0.01f, 0.01f);
     }
 
     [Theory]
