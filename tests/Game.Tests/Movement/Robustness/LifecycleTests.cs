@@ -65,7 +65,12 @@ public sealed class LifecycleTests
         long start = 0, inTicks = 0;
         before.AfterFixedTick = () => start = GC.GetAllocatedBytesForCurrentThread();
         before.AfterTick = () => start = GC.GetAllocatedBytesForCurrentThread();
-        rig.Probe.AfterFixedTick = () => inTicks += GC.GetAllocatedBytesForCurrentThread() - start;
+        bool onWall = false;
+        rig.Probe.AfterFixedTick = () =>
+        {
+            inTicks += GC.GetAllocatedBytesForCurrentThread() - start;
+            onWall |= rig.Controller.currentlyOnWall;
+        };
         rig.Probe.AfterTick = () => inTicks += GC.GetAllocatedBytesForCurrentThread() - start;
         // The first round meets every path once; the second is measured.
         for (int round = 0; round < 2; round++)
@@ -77,6 +82,8 @@ public sealed class LifecycleTests
                 rig.Run(24);
             }
         }
+        // A rigid body held off a wall by the solver's speculative contact hears of no collision, so it cannot attach.
+        if (body == Body.Capsule) Assert.True(onWall, "never reached the wall");
         Assert.Equal(0, inTicks);
     }
 }
