@@ -7,6 +7,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameSuite.Run,
+        ["movement"] = MovementSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["camera"] = CameraSuite.Run,
     };

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Ledgebound.Game;
+global using Ledgebound.Runtime;
