@@ -26,7 +26,7 @@ public static class GameWindow
     public static int Run(CommandLineOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -38,7 +38,7 @@ public static class GameWindow
 
         var engine = new Engine(new EngineOptions { EchoLog = Console.Out });
         using var shell = new Shell(engine);
-        string scene = options.BenchRender ? "RenderBench" : options.Scene ?? FirstScene();
+        string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene());
         if (!OpenScene(engine, scene))
         {
             Raylib.CloseWindow();
