@@ -10,6 +10,7 @@ public static class CommandLine
           Ledgebound [--scene NAME] [--data-dir DIR] [--screenshot FILE] [--frames N]
           Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
+          Ledgebound --bench-render [--frames N]
           Ledgebound --help
 
         Options:
@@ -23,6 +24,8 @@ public static class CommandLine
           --trace FILE         write a CSV with one row per frame of the watched values (headless)
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
+          --bench-render       render the 300-object benchmark scene in the window and print
+                               the median frame time and the bytes allocated per frame
           --help               print this text
 
         """;
@@ -49,6 +52,9 @@ public static class CommandLine
                     continue;
                 case "--headless":
                     options = options with { Headless = true };
+                    continue;
+                case "--bench-render":
+                    options = options with { BenchRender = true };
                     continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || !TakesValue(arg))
@@ -94,6 +100,7 @@ public static class CommandLine
         {
             if (o.Scene == null) return "--headless needs --scene NAME";
             if (o.Screenshot != null) return "--screenshot needs the window (leave out --headless)";
+            if (o.BenchRender) return "--bench-render needs the window (leave out --headless)";
             if (o.Trace != null && o.Watches.Count == 0) return "--trace needs at least one --watch";
             if (o.Trace == null && o.Watches.Count > 0) return "--watch needs --trace FILE";
             return "";

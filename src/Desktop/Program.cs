@@ -1,3 +1,5 @@
+using Ledgebound.Desktop.Window;
+
 namespace Ledgebound.Desktop;
 
 public static class Program

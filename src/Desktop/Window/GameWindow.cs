@@ -1,12 +1,197 @@
-namespace Ledgebound.Desktop;
+using System.Diagnostics;
+using Ledgebound.Desktop.Audio;
+using Ledgebound.Desktop.Input;
+using Ledgebound.Desktop.Rendering;
+using Ledgebound.Desktop.Scenes;
+using Ledgebound.Desktop.Ui;
+using Ledgebound.Runtime;
+using Raylib_cs;
 
-/// <summary>The game in a desktop window.</summary>
+namespace Ledgebound.Desktop.Window;
+
+/// <summary>
+/// The desktop window: feeds the runtime one frame per displayed frame with the real frame time, keeps the
+/// runtime's screen size in step with the window, and draws, plays and reads input around each frame.
+/// </summary>
 public static class GameWindow
 {
-    /// <summary>Runs the window until it is closed (or for the frames asked for) and returns the exit code.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const string Title = "Ledgebound";
+
+    /// <summary>Frames run before a screenshot when none are asked for, so the scene has settled.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    private const int BenchWarmUpFrames = 120, BenchFrames = 600;
+
     public static int Run(CommandLineOptions options)
     {
-        Console.Error.WriteLine("Ledgebound: the game window is not built yet; run with --headless --scene NAME");
-        return 1;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+
+        var engine = new Engine(new EngineOptions { EchoLog = Console.Out });
+        using var shell = new Shell(engine);
+        string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene());
+        if (!OpenScene(engine, scene))
+        {
+            Raylib.CloseWindow();
+            return 2;
+        }
+
+        int code = options.BenchRender ? shell.Bench() : shell.Loop(options.Screenshot, options.Frames);
+        shell.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    /// <summary>The first scene of the build list once scene files load; until then the built-in showcase.</summary>
+    private static string FirstScene() => BuiltInScenes.Names[0];
+
+    private static bool OpenScene(Engine engine, string name)
+    {
+        if (BuiltInScenes.TryBuild(engine, name)) return true;
+        Console.Error.WriteLine($"unknown scene '{name}' (built in: {string.Join(", ", BuiltInScenes.Names)})");
+        return false;
+    }
+
+    /// <summary>Everything that lives as long as the window: renderer, interface, input and audio.</summary>
+    private sealed class Shell : IDisposable
+    {
+        private readonly Engine engine;
+        private readonly TextureLibrary textures;
+        private readonly Renderer renderer;
+        private readonly Fonts fonts;
+        private readonly UiRenderer ui;
+        private readonly UiInput uiInput = new();
+        private readonly PointerReader pointers = new();
+        private readonly OnScreenControls controls = new();
+        private readonly AudioOutput audio;
+        private readonly SceneWalk walk = new();
+        private bool disposed;
+
+        public Shell(Engine engine)
+        {
+            this.engine = engine;
+            textures = new TextureLibrary(engine.Log);
+            renderer = new Renderer(textures, engine.Log);
+            fonts = new Fonts();
+            ui = new UiRenderer(textures, fonts.Main);
+            audio = new AudioOutput(engine.Log);
+            engine.Input.AddSource(new KeyboardSource());
+            engine.Input.AddSource(new GamepadSource());
+            engine.Input.AddSource(controls);
+        }
+
+        public int Loop(string? screenshot, int? frames)
+        {
+            int limit = screenshot != null ? frames ?? DefaultScreenshotFrames : frames ?? int.MaxValue;
+            for (int frame = 1; ; frame++)
+            {
+                if (Raylib.WindowShouldClose() || engine.Application.QuitRequested) return 0;
+                Step(Raylib.GetFrameTime());
+                bool last = frame >= limit;
+                Draw(last ? screenshot : null);
+                if (last) return 0;
+            }
+        }
+
+        /// <summary>Runs the 300-object scene uncapped and prints the median frame time and bytes allocated per frame.</summary>
+        public int Bench()
+        {
+            var times = new double[BenchFrames];
+            var clock = new Stopwatch();
+            long allocated = 0;
+            for (int frame = 0; frame < BenchWarmUpFrames + BenchFrames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) return 1;
+                bool measured = frame >= BenchWarmUpFrames;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                Step(Raylib.GetFrameTime());
+                Draw(null);
+                clock.Stop();
+                if (!measured) continue;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                times[frame - BenchWarmUpFrames] = clock.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            double median = times[BenchFrames / 2], p95 = times[BenchFrames * 95 / 100];
+            Console.WriteLine($"render bench: {engine.ObjectCount} objects at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames");
+            Console.WriteLine($"  median frame {median:F2} ms ({1000.0 / median:F0} fps), 95th percentile {p95:F2} ms");
+            Console.WriteLine($"  allocated {allocated / (double)BenchFrames:F1} bytes per frame, {renderer.DrawCalls} draw calls in the last frame");
+            return 0;
+        }
+
+        private void Step(float frameTime)
+        {
+            HandleWindowKeys();
+            engine.Screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
+            engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
+
+            pointers.Read();
+            walk.Run(engine);
+            uiInput.Update(walk.Ui, pointers.Primary, engine.Screen);
+            controls.Visible = engine.FindWithTag("Player") != null;
+            controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, uiInput.Captured ? pointers.Primary.Id : int.MinValue);
+
+            engine.Frame(frameTime);
+
+            walk.Run(engine);
+            audio.Update(walk.Sounds, engine.Audio);
+        }
+
+        private void Draw(string? screenshot)
+        {
+            int w = engine.Screen.Width, h = engine.Screen.Height;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(engine, walk, w, h);
+            controls.Draw(w, h, fonts.Main);
+            ui.DrawElements(walk.Ui, engine.Screen);
+            ui.DrawOverlay(engine.Overlay.Commands);
+            if (screenshot != null) Save(screenshot);
+            Raylib.EndDrawing();
+        }
+
+        private static void Save(string path)
+        {
+            // 2D drawing is batched; flush it so the capture holds the interface too.
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (folder != null) Directory.CreateDirectory(folder);
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Console.WriteLine(ok ? $"screenshot saved to {full}" : $"could not save a screenshot to {full}");
+        }
+
+        private void HandleWindowKeys()
+        {
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.ShowDebug = !renderer.ShowDebug;
+                engine.Physics.ShowColliders = renderer.ShowDebug;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            audio.Dispose();
+            fonts.Dispose();
+            renderer.Dispose();
+            textures.Dispose();
+        }
     }
 }

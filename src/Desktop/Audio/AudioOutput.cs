@@ -1,0 +1,82 @@
+using Ledgebound.Runtime;
+using Raylib_cs;
+
+namespace Ledgebound.Desktop.Audio;
+
+/// <summary>
+/// Sends the running audio sources to the speakers: a source starts its clip when it begins to run and stops
+/// when it stops; looping sources repeat. The global volume applies to all. Without an audio device
+/// (a virtual screen, CI) everything here is a quiet no-op.
+/// </summary>
+internal sealed class AudioOutput : IDisposable
+{
+    private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, int> playing = new();
+    private readonly List<AudioSource> ended = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private int frame;
+
+    public AudioOutput(Log log)
+    {
+        this.log = log;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready)
+        {
+            log.Info("no audio device; running silently");
+            return;
+        }
+        foreach (string name in Synth.Effects) Load(name);
+        Load("music");
+    }
+
+    public bool Ready { get; }
+
+    public void Update(List<AudioSource> running, AudioSystem audio)
+    {
+        if (!Ready) return;
+        frame++;
+        Raylib.SetMasterVolume(audio.GlobalVolume);
+        for (int i = 0; i < running.Count; i++)
+        {
+            AudioSource source = running[i];
+            if (!sounds.TryGetValue(source.clip, out Sound sound))
+            {
+                if (reported.Add(source.clip)) log.Warning($"no sound named '{source.clip}'");
+                continue;
+            }
+            bool started = playing.ContainsKey(source);
+            playing[source] = frame;
+            Raylib.SetSoundVolume(sound, Math.Clamp(source.volume, 0f, 1f));
+            if (!started || (source.loop && !Raylib.IsSoundPlaying(sound))) Raylib.PlaySound(sound);
+        }
+        // Sources not seen this frame stopped running: their sound stops with them.
+        ended.Clear();
+        foreach (KeyValuePair<AudioSource, int> pair in playing)
+            if (pair.Value != frame) ended.Add(pair.Key);
+        for (int i = 0; i < ended.Count; i++)
+        {
+            if (sounds.TryGetValue(ended[i].clip, out Sound sound) && ended[i].loop) Raylib.StopSound(sound);
+            playing.Remove(ended[i]);
+        }
+    }
+
+    private unsafe void Load(string name)
+    {
+        short[] samples = Synth.Render(name);
+        if (samples.Length == 0) return;
+        fixed (short* data = samples)
+        {
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            sounds[name] = Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (Sound s in sounds.Values) Raylib.UnloadSound(s);
+        Raylib.CloseAudioDevice();
+    }
+}

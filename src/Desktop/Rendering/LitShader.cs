@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ledgebound.Desktop.Rendering;
+
+/// <summary>
+/// One directional light, hemisphere ambient, world-projected texture tiling and distance fog. GLSL 330 so it
+/// also compiles under software GL; when it does not, <see cref="Valid"/> is false and the renderer draws unlit.
+/// </summary>
+internal sealed class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColour;
+        uniform float fogDensity;
+        uniform float worldTiling;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec2 uv = fragTexCoord;
+            if (worldTiling > 0.0)
+            {
+                vec3 a = abs(n);
+                vec3 p = fragPosition * worldTiling;
+                uv = (a.y >= a.x && a.y >= a.z) ? p.xz : (a.x >= a.z ? p.zy : p.xy);
+            }
+            vec4 texel = texture(texture0, uv);
+            vec3 base = texel.rgb * colDiffuse.rgb;
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base * (ambient + lightColour * diffuse);
+            float d = length(viewPosition - fragPosition) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            finalColor = vec4(mix(lit, fogColour, clamp(fog, 0.0, 1.0)), texel.a * colDiffuse.a);
+        }
+        """;
+
+    private readonly int lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogDensity, worldTiling;
+    private float lastTiling = -1f;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Valid) return;
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        }
+        lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
+        skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
+        fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        worldTiling = Raylib.GetShaderLocation(Shader, "worldTiling");
+    }
+
+    public Shader Shader { get; }
+
+    public bool Valid { get; }
+
+    /// <summary>Per-frame values, all in render space.</summary>
+    public void SetFrame(Vector3 light, Vector3 lightTint, Vector3 sky, Vector3 ground, Vector3 eye, Vector3 fog, float density)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(Shader, lightDirection, Vector3.Normalize(light), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColour, lightTint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyAmbient, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundAmbient, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColour, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Texture repeats per metre projected from world space; 0 uses the mesh's own coordinates.</summary>
+    public void SetTiling(float perMetre)
+    {
+        if (!Valid || perMetre == lastTiling) return;
+        lastTiling = perMetre;
+        Raylib.SetShaderValue(Shader, worldTiling, perMetre, ShaderUniformDataType.Float);
+    }
+}

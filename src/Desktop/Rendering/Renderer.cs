@@ -1,0 +1,265 @@
+using System.Numerics;
+using Ledgebound.Desktop.Figure;
+using Ledgebound.Runtime;
+using Raylib_cs;
+using Colour = Ledgebound.Runtime.Colour;
+
+namespace Ledgebound.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of a frame: sky, lit primitives and figures, round shadows, particles and, on request,
+/// the debug lines. Everything goes through <see cref="ViewSpace"/> to turn our left-handed world into raylib's.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -0.85f, 0.4f));
+    private static readonly Vector3 SunColour = new(1.0f, 0.95f, 0.85f);
+    private static readonly Vector3 SkyAmbient = new(0.48f, 0.55f, 0.68f);
+    private static readonly Vector3 GroundAmbient = new(0.30f, 0.27f, 0.24f);
+    private const float FogDensity = 0.011f;
+
+    private readonly LitShader lit;
+    private readonly Material material;
+    private readonly Material unlit;
+    private readonly Mesh box, ramp, cylinder, sphere, quad;
+    private readonly TextureLibrary textures;
+    private readonly FigureRenderer figures;
+    private readonly ParticleRenderer particles;
+    private readonly List<Visual> grounds = new();
+    private Camera3D camera;
+
+    public Renderer(TextureLibrary textures, Log log)
+    {
+        this.textures = textures;
+        lit = new LitShader();
+        if (!lit.Valid) log.Warning("the lighting shader did not compile; drawing unlit colours");
+        material = Raylib.LoadMaterialDefault();
+        if (lit.Valid) material.Shader = lit.Shader;
+        unlit = Raylib.LoadMaterialDefault();
+        box = MeshFactory.Box();
+        ramp = MeshFactory.Ramp();
+        cylinder = MeshFactory.Cylinder();
+        sphere = MeshFactory.Sphere();
+        quad = MeshFactory.Quad();
+        figures = new FigureRenderer(this);
+        particles = new ParticleRenderer(textures.Get("Soft"));
+    }
+
+    /// <summary>Draw the runtime's debug lines (collider outlines among them).</summary>
+    public bool ShowDebug { get; set; }
+
+    public int DrawCalls { get; private set; }
+
+    public Camera3D Camera => camera;
+
+    public void Draw(Engine engine, SceneWalk scene, int width, int height)
+    {
+        DrawCalls = 0;
+        ViewCamera? view = scene.Camera;
+        Colour sky = view?.background ?? new Colour(0.55f, 0.75f, 0.95f);
+        DrawSky(sky, width, height);
+        Vector3 fog = new(sky.R * 0.9f + 0.1f, sky.G * 0.9f + 0.1f, sky.B * 0.9f + 0.1f);
+
+        camera = MakeCamera(view);
+        Rlgl.SetClipPlanes(view?.nearClipPlane ?? 0.3, view?.farClipPlane ?? 1000.0);
+        Raylib.BeginMode3D(camera);
+        lit.SetFrame(ViewSpace.ToRender(SunDirection), SunColour, SkyAmbient, GroundAmbient, camera.Position, fog, FogDensity);
+
+        Span<Plane> frustum = stackalloc Plane[6];
+        bool cull = view != null;
+        if (cull) view!.FrustumPlanes(frustum);
+
+        grounds.Clear();
+        List<Visual> visuals = scene.Visuals;
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            Visual v = visuals[i];
+            if (!v.castShadow && v.shape is VisualShape.Box or VisualShape.Ramp) grounds.Add(v);
+        }
+
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            Visual v = visuals[i];
+            Pose pose = v.Object.WorldPose;
+            Vector3 centre = pose.TransformPoint(v.center);
+            Vector3 extent = Vector3.Abs(pose.Scale * v.size);
+            if (cull && !Inside(frustum, centre, extent.Length() * 0.5f)) continue;
+            DrawVisual(engine, v, pose, centre, extent);
+        }
+
+        // Transparent passes after every opaque surface, without writing depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < visuals.Count; i++)
+            if (visuals[i].castShadow) DrawShadow(visuals[i]);
+        particles.Draw(scene.Effects, camera, engine.Time.UnscaledFrameTime);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        if (ShowDebug) DrawDebugLines(engine.DebugLines.Lines);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawVisual(Engine engine, Visual v, Pose pose, Vector3 centre, Vector3 extent)
+    {
+        Texture2D texture = textures.Get(v.texture);
+        float tiling = v.texture == null ? 0f : TextureLibrary.TilingOf(v.texture.Name);
+        switch (v.shape)
+        {
+            case VisualShape.Box:
+                DrawMesh(box, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, tiling);
+                break;
+            case VisualShape.Ramp:
+                DrawMesh(ramp, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, tiling);
+                break;
+            case VisualShape.Cylinder:
+                DrawMesh(cylinder, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, 0f);
+                break;
+            case VisualShape.Sphere:
+                DrawMesh(sphere, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, 0f);
+                break;
+            case VisualShape.Capsule:
+                DrawCapsule(centre, pose.Rotation, extent, v.colour, texture);
+                break;
+            case VisualShape.Figure:
+                figures.Draw(v, pose, engine.Time.UnscaledFrameTime);
+                break;
+        }
+    }
+
+    private void DrawCapsule(Vector3 centre, Quaternion rotation, Vector3 extent, Colour colour, Texture2D texture)
+    {
+        float diameter = MathF.Min(extent.X, extent.Z);
+        float body = MathF.Max(extent.Y - diameter, 0f);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * (body * 0.5f);
+        DrawMesh(cylinder, ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
+        var ball = new Vector3(extent.X, diameter, extent.Z);
+        DrawMesh(sphere, ViewSpace.Model(centre + up, rotation, ball), colour, texture, 0f);
+        DrawMesh(sphere, ViewSpace.Model(centre - up, rotation, ball), colour, texture, 0f);
+    }
+
+    /// <summary>A round segment between two world points (figure limbs).</summary>
+    public void DrawSegment(Vector3 from, Vector3 to, float radius, Colour colour)
+    {
+        Vector3 d = to - from;
+        float length = d.Length();
+        if (length > 1e-4f)
+        {
+            Quaternion q = ViewSpace.FromUp(d / length);
+            DrawMesh(cylinder, ViewSpace.Model((from + to) * 0.5f, q, new Vector3(radius * 2f, length, radius * 2f)), colour, textures.White, 0f);
+        }
+        DrawBall(to, radius, colour);
+    }
+
+    public void DrawBall(Vector3 centre, float radius, Colour colour) =>
+        DrawMesh(sphere, ViewSpace.Model(centre, Quaternion.Identity, new Vector3(radius * 2f)), colour, textures.White, 0f);
+
+    public void DrawEllipsoid(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
+        DrawMesh(sphere, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+
+    public void DrawBlock(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
+        DrawMesh(box, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+
+    public void DrawTube(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
+        DrawMesh(cylinder, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 model, Colour colour, Texture2D texture, float tiling)
+    {
+        lit.SetTiling(tiling);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.DrawMesh(mesh, material, model);
+        DrawCalls++;
+    }
+
+    private void DrawShadow(Visual v)
+    {
+        Pose pose = v.Object.WorldPose;
+        Vector3 centre = pose.TransformPoint(v.center);
+        Vector3 extent = Vector3.Abs(pose.Scale * v.size);
+        float feet = centre.Y - extent.Y * 0.5f;
+        if (!GroundBelow(v, new Vector3(centre.X, feet, centre.Z), out float ground)) return;
+        float height = MathF.Max(feet - ground, 0f);
+        float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
+        if (fade <= 0f) return;
+        float radius = MathF.Max(extent.X, extent.Z) * (0.8f + 0.3f * (1f - fade));
+        unlit.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get("Shadow");
+        unlit.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 0, 0, (int)(140 * fade));
+        Raylib.DrawMesh(quad, unlit, ViewSpace.Model(new Vector3(centre.X, ground + 0.02f, centre.Z), Quaternion.Identity, new Vector3(radius * 2f, 1f, radius * 2f)));
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// The top of the highest box or ramp below a point: shadows fall straight down onto the level's own
+    /// geometry, so they need no physics query.
+    /// </summary>
+    private bool GroundBelow(Visual caster, Vector3 point, out float ground)
+    {
+        ground = float.NegativeInfinity;
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            Visual g = grounds[i];
+            if (g.Object == caster.Object) continue;
+            Pose pose = g.Object.WorldPose;
+            Vector3 extent = pose.Scale * g.size;
+            if (extent.X == 0f || extent.Y == 0f || extent.Z == 0f) continue;
+            Vector3 local = Vector3.Transform(point - pose.TransformPoint(g.center), Quaternion.Conjugate(pose.Rotation)) / extent;
+            if (MathF.Abs(local.X) > 0.5f || MathF.Abs(local.Z) > 0.5f) continue;
+            float topLocal = g.shape == VisualShape.Ramp ? local.Z : 0.5f;
+            Vector3 top = pose.TransformPoint(g.center + new Vector3(local.X, topLocal, local.Z) * g.size);
+            if (top.Y <= point.Y + 0.25f && top.Y > ground) ground = top.Y;
+        }
+        return ground > float.NegativeInfinity;
+    }
+
+    private static void DrawDebugLines(ReadOnlySpan<DebugLine> lines)
+    {
+        for (int i = 0; i < lines.Length; i++)
+        {
+            DebugLine l = lines[i];
+            Raylib.DrawLine3D(ViewSpace.ToRender(l.From), ViewSpace.ToRender(l.To), ToColor(l.Colour));
+        }
+    }
+
+    private static void DrawSky(Colour sky, int width, int height)
+    {
+        var top = new Colour(sky.R * 0.55f, sky.G * 0.7f, MathF.Min(sky.B * 1.05f, 1f));
+        var horizon = new Colour(MathF.Min(sky.R * 1.15f + 0.1f, 1f), MathF.Min(sky.G * 1.1f + 0.08f, 1f), MathF.Min(sky.B + 0.05f, 1f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToColor(top), ToColor(horizon));
+        Raylib.DrawRectangle(0, height * 3 / 5, width, height - height * 3 / 5, ToColor(horizon));
+    }
+
+    private static Camera3D MakeCamera(ViewCamera? view)
+    {
+        Vector3 eye = new(0, 6, -12), forward = Vector3.Normalize(new Vector3(0, -0.35f, 1)), up = Vector3.UnitY;
+        float fov = 60f;
+        if (view != null)
+        {
+            eye = view.Object.Position;
+            forward = view.Object.Forward;
+            up = view.Object.Up;
+            fov = view.fieldOfView;
+        }
+        return new Camera3D(ViewSpace.ToRender(eye), ViewSpace.ToRender(eye + forward), ViewSpace.ToRender(up), fov, CameraProjection.Perspective);
+    }
+
+    private static bool Inside(ReadOnlySpan<Plane> planes, Vector3 centre, float radius)
+    {
+        for (int i = 0; i < planes.Length; i++)
+            if (Vector3.Dot(planes[i].Normal, centre) + planes[i].D < -radius) return false;
+        return true;
+    }
+
+    public static Color ToColor(Colour c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(box);
+        Raylib.UnloadMesh(ramp);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(quad);
+        if (lit.Valid) Raylib.UnloadShader(lit.Shader);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Ledgebound.Desktop.Input;
+using Ledgebound.Runtime;
+
+namespace Ledgebound.Desktop.Ui;
+
+/// <summary>
+/// Hover, press and click of the scene's buttons and the dragging of interactable sliders by the primary
+/// pointer. A button clicks when the pointer is released over the same button it went down on.
+/// </summary>
+internal sealed class UiInput
+{
+    private UiButton? pressed;
+    private UiSlider? dragged;
+    private bool wasDown;
+
+    /// <summary>True while the pointer holds a button or slider, so the on-screen controls leave it alone.</summary>
+    public bool Captured => pressed != null || dragged != null;
+
+    public int Clicks { get; private set; }
+
+    public void Update(List<UiElement> elements, Pointer pointer, Screen screen)
+    {
+        UiElement? top = TopmostAt(elements, pointer.Position, screen);
+        var hovered = top as UiButton;
+        bool down = pointer.Down, went = down && !wasDown, released = !down && wasDown;
+        wasDown = down;
+
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is UiButton b)
+            {
+                b.Hovered = b == hovered && b.interactable;
+                b.Pressed = b == pressed && b == hovered && down;
+            }
+
+        if (went)
+        {
+            if (hovered != null && hovered.interactable) pressed = hovered;
+            else if (top is UiSlider s && s.interactable) dragged = s;
+            if (pressed != null) pressed.Pressed = true;
+        }
+        if (dragged != null)
+        {
+            ScreenRect r = dragged.ScreenRect(screen);
+            float f = r.Width == 0 ? 0f : Math.Clamp((pointer.Position.X - r.X) / r.Width, 0f, 1f);
+            dragged.value = dragged.minValue + (dragged.maxValue - dragged.minValue) * f;
+            if (!down || !dragged.Visible) dragged = null;
+        }
+        if (released && pressed != null)
+        {
+            UiButton b = pressed;
+            pressed = null;
+            b.Pressed = false;
+            if (b == hovered && b.Click()) Clicks++;
+        }
+        if (pressed != null && !pressed.Visible) pressed = null;
+    }
+
+    /// <summary>The last-drawn visible button or slider under a point (later elements draw on top).</summary>
+    internal static UiElement? TopmostAt(List<UiElement> elements, Vector2 point, Screen screen)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            UiElement e = elements[i];
+            if (e is not (UiButton or UiSlider) || !e.Visible) continue;
+            ScreenRect r = e.ScreenRect(screen);
+            float x0 = MathF.Min(r.X, r.X + r.Width), x1 = MathF.Max(r.X, r.X + r.Width);
+            float y0 = MathF.Min(r.Y, r.Y + r.Height), y1 = MathF.Max(r.Y, r.Y + r.Height);
+            if (point.X >= x0 && point.X <= x1 && point.Y >= y0 && point.Y <= y1) return e;
+        }
+        return null;
+    }
+}
