@@ -31,16 +31,21 @@ internal struct FigureInput
             State = controller.CurrentState(0),
             NormalizedTime = controller.NormalizedTime(0),
             PlaybackSpeed = controller.Speed,
-            Speed = controller.GetFloat("speed"),
-            JumpNumber = controller.GetFloat("jumpNumber"),
-            WallState = controller.GetFloat("wallState"),
-            LedgeState = controller.GetFloat("ledgeState"),
-            LedgeAngle = controller.GetFloat("ledgeAngle"),
-            LedgeSpeed = controller.GetFloat("ledgeSpeed"),
-            OnLedge = controller.GetBool("onLedge"),
-            IsFall = controller.GetBool("IsFall"),
-            IsDeath = controller.GetBool("IsDeath"),
-            IsDance = controller.GetBool("IsDance"),
+            Speed = Float(controller, "speed"),
+            JumpNumber = Float(controller, "jumpNumber"),
+            WallState = Float(controller, "wallState"),
+            LedgeState = Float(controller, "ledgeState"),
+            LedgeAngle = Float(controller, "ledgeAngle"),
+            LedgeSpeed = Float(controller, "ledgeSpeed"),
+            OnLedge = Bool(controller, "onLedge"),
+            IsFall = Bool(controller, "IsFall"),
+            IsDeath = Bool(controller, "IsDeath"),
+            IsDance = Bool(controller, "IsDance"),
         };
     }
+
+    // Each kind of figure declares only its own parameters (a companion has no "ledgeState"); the rest read as rest values.
+    private static float Float(AnimationController c, string name) => c.HasParameter(name) ? c.GetFloat(name) : 0f;
+
+    private static bool Bool(AnimationController c, string name) => c.HasParameter(name) && c.GetBool(name);
 }
