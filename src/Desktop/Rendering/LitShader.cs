@@ -9,60 +9,63 @@ namespace Ledgebound.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader
 {
+    // Lighting, texture placement and fog are worked out per vertex: every lit surface is either flat (where
+    // per-vertex and per-pixel agree exactly) or a small round part, and software GL shades pixels far slower
+    // than it transforms vertices.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
-        uniform vec3 fogColour;
         uniform float fogDensity;
         uniform float worldTiling;
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec2 uv = fragTexCoord;
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec2 uv = vertexTexCoord;
             if (worldTiling > 0.0)
             {
                 vec3 a = abs(n);
-                vec3 p = fragPosition * worldTiling;
+                vec3 p = position * worldTiling;
                 uv = (a.y >= a.x && a.y >= a.z) ? p.xz : (a.x >= a.z ? p.zy : p.xy);
             }
-            vec4 texel = texture(texture0, uv);
-            vec3 base = texel.rgb * colDiffuse.rgb;
+            fragTexCoord = uv;
+            vec4 tint = colDiffuse * vertexColor;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base * (ambient + lightColour * diffuse);
-            float d = length(viewPosition - fragPosition) * fogDensity;
-            float fog = 1.0 - exp(-d * d);
-            finalColor = vec4(mix(lit, fogColour, clamp(fog, 0.0, 1.0)), texel.a * colDiffuse.a);
+            fragColor = vec4(tint.rgb * (ambient + lightColour * diffuse), tint.a);
+            float d = length(viewPosition - position) * fogDensity;
+            fragFog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(mix(texel.rgb * fragColor.rgb, fogColour, fragFog), texel.a * fragColor.a);
         }
         """;
 

@@ -21,11 +21,17 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LitShader lit;
     private readonly Material material;
     private readonly Material unlit;
-    private readonly Mesh box, ramp, cylinder, sphere, quad;
+    private readonly Mesh box, ramp, quad;
+    // Round shapes at three levels of detail, picked by how large they look: software GL spends most of a
+    // frame on vertices, and a far pebble needs no more than a dozen of them.
+    private readonly Mesh[] spheres, cylinders;
+    private const float HighDetailSize = 0.25f, MiddleDetailSize = 0.06f;
+    private Vector3 eye;
     private readonly TextureLibrary textures;
     private readonly FigureRenderer figures;
     private readonly ParticleRenderer particles;
     private readonly List<Visual> grounds = new();
+    private readonly MeshBatch batch = new();
     private Camera3D camera;
 
     public Renderer(TextureLibrary textures, Log log)
@@ -38,8 +44,8 @@ internal sealed unsafe class Renderer : IDisposable
         unlit = Raylib.LoadMaterialDefault();
         box = MeshFactory.Box();
         ramp = MeshFactory.Ramp();
-        cylinder = MeshFactory.Cylinder();
-        sphere = MeshFactory.Sphere();
+        spheres = new[] { MeshFactory.Sphere(12, 20), MeshFactory.Sphere(8, 12), MeshFactory.Sphere(5, 8) };
+        cylinders = new[] { MeshFactory.Cylinder(20), MeshFactory.Cylinder(12), MeshFactory.Cylinder(7) };
         quad = MeshFactory.Quad();
         figures = new FigureRenderer(this);
         particles = new ParticleRenderer(textures.Get("Soft"));
@@ -49,6 +55,9 @@ internal sealed unsafe class Renderer : IDisposable
     public bool ShowDebug { get; set; }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices of the lit surfaces in the last frame.</summary>
+    public int Vertices => batch.DrawnVertices;
 
     public Camera3D Camera => camera;
 
@@ -61,6 +70,7 @@ internal sealed unsafe class Renderer : IDisposable
         Vector3 fog = new(sky.R * 0.9f + 0.1f, sky.G * 0.9f + 0.1f, sky.B * 0.9f + 0.1f);
 
         camera = MakeCamera(view);
+        eye = view?.Object.Position ?? new Vector3(0, 6, -12);
         Rlgl.SetClipPlanes(view?.nearClipPlane ?? 0.3, view?.farClipPlane ?? 1000.0);
         Raylib.BeginMode3D(camera);
         lit.SetFrame(ViewSpace.ToRender(SunDirection), SunColour, SkyAmbient, GroundAmbient, camera.Position, fog, FogDensity);
@@ -86,6 +96,9 @@ internal sealed unsafe class Renderer : IDisposable
             if (cull && !Inside(frustum, centre, extent.Length() * 0.5f)) continue;
             DrawVisual(engine, v, pose, centre, extent);
         }
+
+        batch.Flush(material, lit);
+        DrawCalls += batch.Draws;
 
         // Transparent passes after every opaque surface, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -113,10 +126,10 @@ internal sealed unsafe class Renderer : IDisposable
                 DrawMesh(ramp, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, tiling);
                 break;
             case VisualShape.Cylinder:
-                DrawMesh(cylinder, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, 0f);
+                DrawMesh(Cylinder(centre, extent), ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, 0f);
                 break;
             case VisualShape.Sphere:
-                DrawMesh(sphere, ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, 0f);
+                DrawMesh(Sphere(centre, extent), ViewSpace.Model(centre, pose.Rotation, extent), v.colour, texture, 0f);
                 break;
             case VisualShape.Capsule:
                 DrawCapsule(centre, pose.Rotation, extent, v.colour, texture);
@@ -132,10 +145,10 @@ internal sealed unsafe class Renderer : IDisposable
         float diameter = MathF.Min(extent.X, extent.Z);
         float body = MathF.Max(extent.Y - diameter, 0f);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * (body * 0.5f);
-        DrawMesh(cylinder, ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
+        DrawMesh(Cylinder(centre, extent), ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
         var ball = new Vector3(extent.X, diameter, extent.Z);
-        DrawMesh(sphere, ViewSpace.Model(centre + up, rotation, ball), colour, texture, 0f);
-        DrawMesh(sphere, ViewSpace.Model(centre - up, rotation, ball), colour, texture, 0f);
+        DrawMesh(Sphere(centre, ball), ViewSpace.Model(centre + up, rotation, ball), colour, texture, 0f);
+        DrawMesh(Sphere(centre, ball), ViewSpace.Model(centre - up, rotation, ball), colour, texture, 0f);
     }
 
     /// <summary>A round segment between two world points (figure limbs).</summary>
@@ -146,31 +159,38 @@ internal sealed unsafe class Renderer : IDisposable
         if (length > 1e-4f)
         {
             Quaternion q = ViewSpace.FromUp(d / length);
-            DrawMesh(cylinder, ViewSpace.Model((from + to) * 0.5f, q, new Vector3(radius * 2f, length, radius * 2f)), colour, textures.White, 0f);
+            var size = new Vector3(radius * 2f, length, radius * 2f);
+            DrawMesh(Cylinder((from + to) * 0.5f, size), ViewSpace.Model((from + to) * 0.5f, q, size), colour, textures.White, 0f);
         }
         DrawBall(to, radius, colour);
     }
 
     public void DrawBall(Vector3 centre, float radius, Colour colour) =>
-        DrawMesh(sphere, ViewSpace.Model(centre, Quaternion.Identity, new Vector3(radius * 2f)), colour, textures.White, 0f);
+        DrawMesh(Sphere(centre, new Vector3(radius * 2f)), ViewSpace.Model(centre, Quaternion.Identity, new Vector3(radius * 2f)), colour, textures.White, 0f);
 
     public void DrawEllipsoid(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
-        DrawMesh(sphere, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+        DrawMesh(Sphere(centre, size), ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
 
     public void DrawBlock(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
         DrawMesh(box, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
 
     public void DrawTube(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
-        DrawMesh(cylinder, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+        DrawMesh(Cylinder(centre, size), ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
 
-    private void DrawMesh(Mesh mesh, Matrix4x4 model, Colour colour, Texture2D texture, float tiling)
+    private Mesh Sphere(Vector3 centre, Vector3 size) => spheres[Detail(centre, size)];
+
+    private Mesh Cylinder(Vector3 centre, Vector3 size) => cylinders[Detail(centre, size)];
+
+    /// <summary>0 for high detail, 1 for middle, 2 for low, from the shape's size over its distance.</summary>
+    private int Detail(Vector3 centre, Vector3 size)
     {
-        lit.SetTiling(tiling);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.DrawMesh(mesh, material, model);
-        DrawCalls++;
+        float across = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float seen = across / MathF.Max(Vector3.Distance(centre, eye), 0.01f);
+        return seen > HighDetailSize ? 0 : seen > MiddleDetailSize ? 1 : 2;
     }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 model, Colour colour, Texture2D texture, float tiling) =>
+        batch.Add(mesh, model, ToColor(colour), texture, tiling);
 
     private void DrawShadow(Visual v)
     {
@@ -255,10 +275,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        batch.Dispose();
         Raylib.UnloadMesh(box);
         Raylib.UnloadMesh(ramp);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(sphere);
+        foreach (Mesh m in spheres) Raylib.UnloadMesh(m);
+        foreach (Mesh m in cylinders) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(quad);
         if (lit.Valid) Raylib.UnloadShader(lit.Shader);
     }

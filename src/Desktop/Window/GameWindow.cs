@@ -140,7 +140,7 @@ public static class GameWindow
             double median = times[BenchFrames / 2], p95 = times[BenchFrames * 95 / 100];
             Console.WriteLine($"render bench: {engine.ObjectCount} objects at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames");
             Console.WriteLine($"  median frame {median:F2} ms ({1000.0 / median:F0} fps), 95th percentile {p95:F2} ms");
-            Console.WriteLine($"  allocated {allocated / (double)BenchFrames:F1} bytes per frame, {renderer.DrawCalls} draw calls in the last frame");
+            Console.WriteLine($"  allocated {allocated / (double)BenchFrames:F1} bytes per frame, {renderer.DrawCalls} draw calls and {renderer.Vertices} vertices in the last frame");
             return 0;
         }
 
