@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Ledgebound.Desktop.Rendering;
 
 /// <summary>
-/// Gathers a frame's lit primitives into a few large meshes, one run per texture and tiling, transformed and
+/// Gathers a frame's primitives into a few large meshes, one run per texture and tiling, transformed and
 /// coloured on the CPU. Under software GL each draw call costs far more than the vertices it carries, so a
 /// scene of hundreds of objects and posed figures draws in a handful of calls instead of a thousand.
 /// </summary>
@@ -73,7 +73,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Uploads and draws every run gathered since the last flush, then starts over.</summary>
-    public void Flush(Material material, LitShader lit)
+    public void Flush(Material material, LitShader? lit)
     {
         Draws = 0;
         for (int i = 0; i < open.Count; i++)
@@ -89,7 +89,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 Mesh mesh = c.Mesh;
                 mesh.TriangleCount = c.Indices / 3;
                 mesh.VertexCount = c.Vertices;
-                lit.SetTiling(c.Tiling);
+                lit?.SetTiling(c.Tiling);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = c.Texture;
                 Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);

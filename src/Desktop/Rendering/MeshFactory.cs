@@ -36,7 +36,7 @@ internal static class MeshFactory
         return b.Upload();
     }
 
-    public static Mesh Cylinder(int slices = 20)
+    public static Mesh Cylinder(int slices = 20, bool caps = true)
     {
         var b = new Builder();
         for (int i = 0; i < slices; i++)
@@ -52,6 +52,7 @@ internal static class MeshFactory
             b.Vertex(p0 + up, n0, new Vector2((float)i / slices, 0));
             b.Index(s, s + 2, s + 1);
             b.Index(s, s + 3, s + 2);
+            if (!caps) continue;
             b.Triangle(up, p1 + up, p0 + up, Vector3.UnitY);
             b.Triangle(-up, p0 - up, p1 - up, -Vector3.UnitY);
         }

@@ -24,14 +24,16 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Mesh box, ramp, quad;
     // Round shapes at three levels of detail, picked by how large they look: software GL spends most of a
     // frame on vertices, and a far pebble needs no more than a dozen of them.
-    private readonly Mesh[] spheres, cylinders;
-    private const float HighDetailSize = 0.25f, MiddleDetailSize = 0.06f;
+    private readonly Mesh[] spheres, cylinders, tubes;
+    private const float HighDetailSize = 0.3f, MiddleDetailSize = 0.1f, LowDetailSize = 0.015f;
+    // Parts that would cover about two pixels or less (a far figure's eyes) are left out.
+    private const float SmallestSize = 0.004f;
     private Vector3 eye;
     private readonly TextureLibrary textures;
     private readonly FigureRenderer figures;
     private readonly ParticleRenderer particles;
     private readonly List<Visual> grounds = new();
-    private readonly MeshBatch batch = new();
+    private readonly MeshBatch batch = new(), shadowBatch = new();
     private Camera3D camera;
 
     public Renderer(TextureLibrary textures, Log log)
@@ -44,8 +46,10 @@ internal sealed unsafe class Renderer : IDisposable
         unlit = Raylib.LoadMaterialDefault();
         box = MeshFactory.Box();
         ramp = MeshFactory.Ramp();
-        spheres = new[] { MeshFactory.Sphere(12, 20), MeshFactory.Sphere(8, 12), MeshFactory.Sphere(5, 8) };
-        cylinders = new[] { MeshFactory.Cylinder(20), MeshFactory.Cylinder(12), MeshFactory.Cylinder(7) };
+        spheres = new[] { MeshFactory.Sphere(12, 20), MeshFactory.Sphere(8, 12), MeshFactory.Sphere(5, 8), MeshFactory.Sphere(3, 6) };
+        cylinders = new[] { MeshFactory.Cylinder(20), MeshFactory.Cylinder(12), MeshFactory.Cylinder(7), MeshFactory.Cylinder(6) };
+        // Figure limbs end in joints and the torso between hips and chest, so their tubes need no caps.
+        tubes = new[] { MeshFactory.Cylinder(16, caps: false), MeshFactory.Cylinder(10, caps: false), MeshFactory.Cylinder(7, caps: false), MeshFactory.Cylinder(5, caps: false) };
         quad = MeshFactory.Quad();
         figures = new FigureRenderer(this);
         particles = new ParticleRenderer(textures.Get("Soft"));
@@ -105,6 +109,8 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < visuals.Count; i++)
             if (visuals[i].castShadow) DrawShadow(visuals[i]);
+        shadowBatch.Flush(unlit, null);
+        DrawCalls += shadowBatch.Draws;
         particles.Draw(scene.Effects, camera, engine.Time.UnscaledFrameTime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -160,34 +166,43 @@ internal sealed unsafe class Renderer : IDisposable
         {
             Quaternion q = ViewSpace.FromUp(d / length);
             var size = new Vector3(radius * 2f, length, radius * 2f);
-            DrawMesh(Cylinder((from + to) * 0.5f, size), ViewSpace.Model((from + to) * 0.5f, q, size), colour, textures.White, 0f);
+            DrawPart(tubes, (from + to) * 0.5f, q, size, colour);
         }
-        DrawBall(to, radius, colour);
+        // Far away the joint between two segments cannot be seen.
+        if (Detail(Seen(to, new Vector3(radius * 2f))) < 3) DrawBall(to, radius, colour);
     }
 
     public void DrawBall(Vector3 centre, float radius, Colour colour) =>
-        DrawMesh(Sphere(centre, new Vector3(radius * 2f)), ViewSpace.Model(centre, Quaternion.Identity, new Vector3(radius * 2f)), colour, textures.White, 0f);
+        DrawPart(spheres, centre, Quaternion.Identity, new Vector3(radius * 2f), colour);
 
     public void DrawEllipsoid(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
-        DrawMesh(Sphere(centre, size), ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+        DrawPart(spheres, centre, rotation, size, colour);
 
     public void DrawBlock(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
         DrawMesh(box, ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
 
     public void DrawTube(Vector3 centre, Quaternion rotation, Vector3 size, Colour colour) =>
-        DrawMesh(Cylinder(centre, size), ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
+        DrawPart(tubes, centre, rotation, size, colour);
 
-    private Mesh Sphere(Vector3 centre, Vector3 size) => spheres[Detail(centre, size)];
+    private Mesh Sphere(Vector3 centre, Vector3 size) => spheres[Math.Min(Detail(Seen(centre, size)), 2)];
 
-    private Mesh Cylinder(Vector3 centre, Vector3 size) => cylinders[Detail(centre, size)];
+    private Mesh Cylinder(Vector3 centre, Vector3 size) => cylinders[Math.Min(Detail(Seen(centre, size)), 2)];
 
-    /// <summary>0 for high detail, 1 for middle, 2 for low, from the shape's size over its distance.</summary>
-    private int Detail(Vector3 centre, Vector3 size)
+    /// <summary>A figure's part in the detail its size on screen calls for; the smallest are left out.</summary>
+    private void DrawPart(Mesh[] levels, Vector3 centre, Quaternion rotation, Vector3 size, Colour colour)
     {
-        float across = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        float seen = across / MathF.Max(Vector3.Distance(centre, eye), 0.01f);
-        return seen > HighDetailSize ? 0 : seen > MiddleDetailSize ? 1 : 2;
+        float seen = Seen(centre, size);
+        if (seen < SmallestSize) return;
+        DrawMesh(levels[Detail(seen)], ViewSpace.Model(centre, rotation, size), colour, textures.White, 0f);
     }
+
+    /// <summary>The shape's largest size over its distance from the eye: roughly the angle it covers.</summary>
+    private float Seen(Vector3 centre, Vector3 size) =>
+        MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MathF.Max(Vector3.Distance(centre, eye), 0.01f);
+
+    /// <summary>0 for high detail down to 3 for the lowest.</summary>
+    private static int Detail(float seen) =>
+        seen > HighDetailSize ? 0 : seen > MiddleDetailSize ? 1 : seen > LowDetailSize ? 2 : 3;
 
     private void DrawMesh(Mesh mesh, Matrix4x4 model, Colour colour, Texture2D texture, float tiling) =>
         batch.Add(mesh, model, ToColor(colour), texture, tiling);
@@ -203,10 +218,8 @@ internal sealed unsafe class Renderer : IDisposable
         float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
         if (fade <= 0f) return;
         float radius = MathF.Max(extent.X, extent.Z) * (0.8f + 0.3f * (1f - fade));
-        unlit.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get("Shadow");
-        unlit.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 0, 0, (int)(140 * fade));
-        Raylib.DrawMesh(quad, unlit, ViewSpace.Model(new Vector3(centre.X, ground + 0.02f, centre.Z), Quaternion.Identity, new Vector3(radius * 2f, 1f, radius * 2f)));
-        DrawCalls++;
+        shadowBatch.Add(quad, ViewSpace.Model(new Vector3(centre.X, ground + 0.02f, centre.Z), Quaternion.Identity, new Vector3(radius * 2f, 1f, radius * 2f)),
+            new Color(0, 0, 0, (int)(140 * fade)), textures.Get("Shadow"), 0f);
     }
 
     /// <summary>
@@ -276,10 +289,12 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        shadowBatch.Dispose();
         Raylib.UnloadMesh(box);
         Raylib.UnloadMesh(ramp);
         foreach (Mesh m in spheres) Raylib.UnloadMesh(m);
         foreach (Mesh m in cylinders) Raylib.UnloadMesh(m);
+        foreach (Mesh m in tubes) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(quad);
         if (lit.Valid) Raylib.UnloadShader(lit.Shader);
     }
