@@ -25,22 +25,37 @@ internal struct FigureInput
     /// <summary>Reads a controller that has an asset; without one the figure stands idle.</summary>
     public static FigureInput From(AnimationController? controller)
     {
-        if (controller == null || !controller.HasAsset || !controller.IsRunning) return Idle;
+        if (controller == null || controller.asset == null || !controller.IsRunning) return Idle;
+        AnimationAsset asset = controller.asset;
         return new FigureInput
         {
             State = controller.CurrentState(0),
             NormalizedTime = controller.NormalizedTime(0),
             PlaybackSpeed = controller.Speed,
-            Speed = controller.GetFloat("speed"),
-            JumpNumber = controller.GetFloat("jumpNumber"),
-            WallState = controller.GetFloat("wallState"),
-            LedgeState = controller.GetFloat("ledgeState"),
-            LedgeAngle = controller.GetFloat("ledgeAngle"),
-            LedgeSpeed = controller.GetFloat("ledgeSpeed"),
-            OnLedge = controller.GetBool("onLedge"),
-            IsFall = controller.GetBool("IsFall"),
-            IsDeath = controller.GetBool("IsDeath"),
-            IsDance = controller.GetBool("IsDance"),
+            Speed = Float(controller, asset, "speed"),
+            JumpNumber = Float(controller, asset, "jumpNumber"),
+            WallState = Float(controller, asset, "wallState"),
+            LedgeState = Float(controller, asset, "ledgeState"),
+            LedgeAngle = Float(controller, asset, "ledgeAngle"),
+            LedgeSpeed = Float(controller, asset, "ledgeSpeed"),
+            OnLedge = Bool(controller, asset, "onLedge"),
+            IsFall = Bool(controller, asset, "IsFall"),
+            IsDeath = Bool(controller, asset, "IsDeath"),
+            IsDance = Bool(controller, asset, "IsDance"),
         };
+    }
+
+    // Each kind of figure has only some of these parameters; asking the controller for a missing one would log
+    // a warning on its behalf, so the asset is asked first.
+    private static float Float(AnimationController controller, AnimationAsset asset, string name) =>
+        Has(asset, name, AnimationParameterType.Float) ? controller.GetFloat(name) : 0f;
+
+    private static bool Bool(AnimationController controller, AnimationAsset asset, string name) =>
+        Has(asset, name, AnimationParameterType.Bool) && controller.GetBool(name);
+
+    private static bool Has(AnimationAsset asset, string name, AnimationParameterType type)
+    {
+        int i = asset.ParameterIndex(name);
+        return i >= 0 && asset.Parameters[i].Type == type;
     }
 }

@@ -22,6 +22,8 @@ internal static class FigurePoser
             "WallJump" => Wall(input.WallState, t),
             "LedgeMovement" => Ledge(input, clock),
             "LedgeJump" => LedgeJump(t),
+            // Enemies have no "speed": their one moving state is a run.
+            "Run" => Movement(RunSpeed, Fraction(input.NormalizedTime), clock),
             _ => Movement(input.Speed, Fraction(input.NormalizedTime), clock),
         };
     }
