@@ -125,12 +125,7 @@ public sealed class FigurePoseTests
 
     private static void AssertFinite(in FigurePose p, string name)
     {
-        float[] joints =
-        {
-            p.Offset.X, p.Offset.Y, p.Offset.Z, p.Pitch, p.Yaw, p.Roll, p.Lean, p.Bend, p.Head,
-            p.ArmSwingL, p.ArmSwingR, p.ArmSpreadL, p.ArmSpreadR, p.ElbowL, p.ElbowR,
-            p.LegSwingL, p.LegSwingR, p.LegSpreadL, p.LegSpreadR, p.KneeL, p.KneeR,
-        };
+        float[] joints = Joints(p);
         Assert.True(joints.All(float.IsFinite), $"{name}: the pose is not finite");
         Assert.True(joints.All(j => MathF.Abs(j) <= 720f), $"{name}: a joint angle is beyond two turns");
     }
@@ -146,5 +141,131 @@ public sealed class FigurePoseTests
 
             Assert.DoesNotContain(figure.Engine.Log.Lines, l => l.Level != LogLevel.Info);
         }
+    }
+
+    /// <summary>The poses a cross-fade runs between: the state faded out of, and the state faded into, unblended.</summary>
+    private static (FigurePose From, FigurePose To) Ends(FigureInput input, float clock)
+    {
+        FigureInput to = input, from = input;
+        to.PreviousState = null;
+        from.State = input.PreviousState!;
+        from.NormalizedTime = input.PreviousNormalizedTime;
+        from.PreviousState = null;
+        return (FigurePoser.Compute(from, clock), FigurePoser.Compute(to, clock));
+    }
+
+    /// <summary>Checks that every joint of <paramref name="pose"/> lies between the two ends and returns how far along it is.</summary>
+    private static float Between(in FigurePose pose, in FigurePose from, in FigurePose to, string when)
+    {
+        float[] p = Joints(pose), a = Joints(from), b = Joints(to);
+        int widest = 0;
+        for (int j = 0; j < p.Length; j++)
+        {
+            Assert.True(p[j] >= MathF.Min(a[j], b[j]) - 0.01f && p[j] <= MathF.Max(a[j], b[j]) + 0.01f,
+                $"{when}: joint {j} at {p[j]} is outside {a[j]} .. {b[j]}");
+            if (MathF.Abs(b[j] - a[j]) > MathF.Abs(b[widest] - a[widest])) widest = j;
+        }
+        return (p[widest] - a[widest]) / (b[widest] - a[widest]);
+    }
+
+    private static float[] Joints(in FigurePose p) => new[]
+    {
+        p.Offset.X * 100f, p.Offset.Y * 100f, p.Offset.Z * 100f, p.Pitch, p.Yaw, p.Roll, p.Lean, p.Bend, p.Head,
+        p.ArmSwingL, p.ArmSwingR, p.ArmSpreadL, p.ArmSpreadR, p.ElbowL, p.ElbowR,
+        p.LegSwingL, p.LegSwingR, p.LegSpreadL, p.LegSpreadR, p.KneeL, p.KneeR,
+    };
+
+    [Fact]
+    public void A_landing_cross_fade_shows_the_jump_blended_into_the_run_by_the_fade_weight()
+    {
+        var figure = new Figure("Character");
+        var track = new FigureRenderer.Track { Controller = figure.Animator };
+        figure.Animator.SetFloat("jumpNumber", 3);
+        figure.Animator.Play("Jump");
+        for (int i = 0; i < 45; i++)
+        {
+            figure.Run(1);
+            FigureRenderer.Next(track, 1f / 60f);
+        }
+
+        figure.Animator.SetFloat("speed", 6f);
+        figure.Animator.CrossFade("Movement", 0.2f);
+        var weights = new List<float>();
+        while (true)
+        {
+            figure.Run(1);
+            FigureInput input = figure.Input;
+            FigurePose shown = FigureRenderer.Next(track, 1f / 60f);
+            if (string.IsNullOrEmpty(input.PreviousState))
+            {
+                Assert.True(FigurePose.Distance(shown, FigurePoser.Compute(input, track.Clock)) < 0.01f, "the fade did not end on the run");
+                break;
+            }
+            (FigurePose from, FigurePose to) = Ends(input, track.Clock);
+            Assert.True(FigurePose.Distance(from, to) > 30f, "the ends of the fade look alike");
+            float along = Between(shown, from, to, $"weight {input.Weight:F2}");
+            Assert.InRange(along, input.Weight - 0.02f, input.Weight + 0.02f);
+            weights.Add(input.Weight);
+        }
+        Assert.True(weights.Count >= 8, $"the fade lasted {weights.Count} frames");
+        Assert.True(weights.Zip(weights.Skip(1)).All(w => w.Second > w.First), "the fade did not run forward");
+    }
+
+    [Fact]
+    public void An_immediate_switch_is_blended_from_the_pose_shown_before_it_toward_the_new_one()
+    {
+        var figure = new Figure("Character");
+        var track = new FigureRenderer.Track { Controller = figure.Animator };
+        figure.Animator.SetFloat("speed", 6f);
+        FigurePose before = default;
+        for (int i = 0; i < 20; i++)
+        {
+            figure.Run(1);
+            before = FigureRenderer.Next(track, 1f / 60f);
+        }
+
+        figure.Animator.SetFloat("jumpNumber", 2);
+        figure.Animator.Play("Jump");
+        var along = new List<float>();
+        for (float t = 0f; t < FigureRenderer.BlendSeconds + 0.05f; t += 1f / 60f)
+        {
+            figure.Run(1);
+            FigurePose target = figure.Pose(track.Clock + 1f / 60f);
+            FigurePose shown = FigureRenderer.Next(track, 1f / 60f);
+            along.Add(Between(shown, before, target, $"{t:F2} s after the switch"));
+        }
+        Assert.InRange(along[0], 0f, 0.2f);
+        Assert.Equal(1f, along[^1], 3);
+        Assert.True(along.Zip(along.Skip(1)).All(a => a.Second >= a.First), "the blend went backward");
+    }
+
+    [Fact]
+    public void Unknown_states_and_values_that_are_not_finite_fall_back_to_the_plain_pose()
+    {
+        static FigureInput In(string? state, float time = 0.25f) => new() { State = state!, NormalizedTime = time, Weight = 1f };
+        FigureInput run = In("Movement") with { Speed = 6f }, idle = In("Movement"), hang = In("LedgeMovement", 0f);
+        FigureInput jump = In("Jump", 0.4f) with { JumpNumber = 1f }, air = In("WallJump") with { WallState = 0f };
+        var cases = new (string Name, FigureInput Input, FigureInput Like)[]
+        {
+            ("a state the figure does not know", In("Swim") with { Speed = 6f }, run),
+            ("no state at all", In(null), idle),
+            ("speed not a number", In("Movement") with { Speed = float.NaN }, idle),
+            ("time not a number", In("Movement", float.NaN) with { Speed = 6f }, In("Movement", 0f) with { Speed = 6f }),
+            ("infinite time in a looping state", In("Movement", float.PositiveInfinity) with { Speed = 6f }, In("Movement", 0f) with { Speed = 6f }),
+            ("jump number not a number", In("Jump", 0.4f) with { JumpNumber = float.NaN }, jump),
+            ("jump number 0", In("Jump", 0.4f), jump),
+            ("wall state not a number", In("WallJump") with { WallState = float.NaN }, air),
+            ("ledge values not numbers", In("LedgeMovement", 0f) with { LedgeAngle = float.PositiveInfinity, LedgeSpeed = float.NaN, LedgeState = float.NaN }, hang),
+            ("fade weight not a number", In("Movement") with { Speed = 6f, PreviousState = "Jump", Weight = float.NaN }, run),
+            ("fade from an unknown state", In("Movement") with { Speed = 6f, PreviousState = "Swim", PreviousNormalizedTime = 0.25f, Weight = 0.5f }, run),
+        };
+        foreach (var c in cases)
+        {
+            FigurePose pose = FigurePoser.Compute(c.Input, 0f);
+            AssertFinite(pose, c.Name);
+            float d = FigurePose.Distance(pose, FigurePoser.Compute(c.Like, 0f));
+            Assert.True(d < 0.01f, $"{c.Name}: differs from the plain pose by {d:F1} degrees");
+        }
+        AssertFinite(FigurePoser.Compute(idle, float.NaN), "a clock that is not a number");
     }
 }
