@@ -268,4 +268,39 @@ public sealed class FigurePoseTests
         }
         AssertFinite(FigurePoser.Compute(idle, float.NaN), "a clock that is not a number");
     }
+
+    [Fact]
+    public void The_playground_character_jumps_lands_and_fades_back_into_its_run_on_screen()
+    {
+        var engine = new Engine(new EngineOptions { Registry = Ledgebound.Game.GameAssembly.Register(new ComponentRegistry().AddAssembly(typeof(Component).Assembly)) });
+        engine.Scenes.LoadNow("Playground");
+        var input = new ScriptedInput();
+        engine.Input.AddSource(input);
+        AnimationController animator = engine.Find("Player")!.Get<AnimationController>()!;
+        var track = new FigureRenderer.Track { Controller = animator };
+        const float FrameTime = 1f / 60f;
+
+        var seen = new HashSet<string>();
+        int fadeFrames = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame == 30) input.SetAxis("Vertical", 1f);
+            if (frame == 60) input.Tap("Jump");
+            engine.Frame(FrameTime);
+            FigurePose shown = FigureRenderer.Next(track, FrameTime);
+            AssertFinite(shown, $"frame {frame}");
+            FigureInput now = FigureInput.From(animator);
+            seen.Add(now.State);
+            if (now.PreviousState != "Jump" || !(now.Weight < 1f)) continue;
+            (FigurePose from, FigurePose to) = Ends(now, track.Clock);
+            float along = Between(shown, from, to, $"frame {frame}, weight {now.Weight:F2}");
+            Assert.InRange(along, now.Weight - 0.02f, now.Weight + 0.02f);
+            fadeFrames++;
+        }
+
+        Assert.Contains("Jump", seen);
+        Assert.True(fadeFrames > 0, "the landing never cross-faded");
+        Assert.Equal("Movement", animator.CurrentState(0));
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Level != LogLevel.Info);
+    }
 }
