@@ -29,8 +29,7 @@ internal struct FigureInput
     /// <summary>Reads a controller that has an asset; without one the figure stands idle.</summary>
     public static FigureInput From(AnimationController? controller)
     {
-        if (controller == null || controller.asset == null || !controller.IsRunning) return Idle;
-        AnimationAsset asset = controller.asset;
+        if (controller == null || !controller.HasAsset || !controller.IsRunning) return Idle;
         return new FigureInput
         {
             State = controller.CurrentState(0),
@@ -39,30 +38,21 @@ internal struct FigureInput
             PreviousState = controller.PreviousState(0),
             PreviousNormalizedTime = controller.PreviousNormalizedTime(0),
             Weight = controller.TransitionWeight(0),
-            Speed = Float(controller, asset, "speed"),
-            JumpNumber = Float(controller, asset, "jumpNumber"),
-            WallState = Float(controller, asset, "wallState"),
-            LedgeState = Float(controller, asset, "ledgeState"),
-            LedgeAngle = Float(controller, asset, "ledgeAngle"),
-            LedgeSpeed = Float(controller, asset, "ledgeSpeed"),
-            OnLedge = Bool(controller, asset, "onLedge"),
-            IsFall = Bool(controller, asset, "IsFall"),
-            IsDeath = Bool(controller, asset, "IsDeath"),
-            IsDance = Bool(controller, asset, "IsDance"),
+            Speed = Float(controller, "speed"),
+            JumpNumber = Float(controller, "jumpNumber"),
+            WallState = Float(controller, "wallState"),
+            LedgeState = Float(controller, "ledgeState"),
+            LedgeAngle = Float(controller, "ledgeAngle"),
+            LedgeSpeed = Float(controller, "ledgeSpeed"),
+            OnLedge = Bool(controller, "onLedge"),
+            IsFall = Bool(controller, "IsFall"),
+            IsDeath = Bool(controller, "IsDeath"),
+            IsDance = Bool(controller, "IsDance"),
         };
     }
 
-    // Each kind of figure has only some of these parameters; asking the controller for a missing one would log
-    // a warning on its behalf, so the asset is asked first.
-    private static float Float(AnimationController controller, AnimationAsset asset, string name) =>
-        Has(asset, name, AnimationParameterType.Float) ? controller.GetFloat(name) : 0f;
+    // Each kind of figure declares only its own parameters (a companion has no "ledgeState"); the rest read as rest values.
+    private static float Float(AnimationController c, string name) => c.HasParameter(name) ? c.GetFloat(name) : 0f;
 
-    private static bool Bool(AnimationController controller, AnimationAsset asset, string name) =>
-        Has(asset, name, AnimationParameterType.Bool) && controller.GetBool(name);
-
-    private static bool Has(AnimationAsset asset, string name, AnimationParameterType type)
-    {
-        int i = asset.ParameterIndex(name);
-        return i >= 0 && asset.Parameters[i].Type == type;
-    }
+    private static bool Bool(AnimationController c, string name) => c.HasParameter(name) && c.GetBool(name);
 }

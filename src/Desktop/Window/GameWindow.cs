@@ -4,6 +4,7 @@ using Ledgebound.Desktop.Input;
 using Ledgebound.Desktop.Rendering;
 using Ledgebound.Desktop.Scenes;
 using Ledgebound.Desktop.Ui;
+using Ledgebound.Game;
 using Ledgebound.Runtime;
 using Raylib_cs;
 
@@ -36,11 +37,14 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
 
-        var engine = new Engine(new EngineOptions { EchoLog = Console.Out });
+        GameAssembly.Register(ComponentRegistry.Default);
+        var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default });
+        engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
         using var shell = new Shell(engine);
-        string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene());
+        string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
         {
+            shell.Dispose();
             Raylib.CloseWindow();
             return 2;
         }
@@ -51,14 +55,25 @@ public static class GameWindow
         return code;
     }
 
-    /// <summary>The first scene of the build list once scene files load; until then the built-in showcase.</summary>
-    private static string FirstScene() => BuiltInScenes.Names[0];
+    /// <summary>The first scene of the build list; the built-in showcase only when the list is empty.</summary>
+    private static string FirstScene(Engine engine) =>
+        engine.Scenes.BuildList.Count > 0 ? engine.Scenes.BuildList[0] : BuiltInScenes.Names[0];
 
+    /// <summary>A scene file by name (build list or content/scenes), else one of the shell's built-in scenes.</summary>
     private static bool OpenScene(Engine engine, string name)
     {
         if (BuiltInScenes.TryBuild(engine, name)) return true;
-        Console.Error.WriteLine($"unknown scene '{name}' (built in: {string.Join(", ", BuiltInScenes.Names)})");
-        return false;
+        try
+        {
+            engine.Scenes.LoadNow(name);
+            return true;
+        }
+        catch (SceneFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"(the shell also builds: {string.Join(", ", BuiltInScenes.Names)})");
+            return false;
+        }
     }
 
     /// <summary>Everything that lives as long as the window: renderer, interface, input and audio.</summary>

@@ -31,6 +31,9 @@ public sealed class AnimationController : Component, IFrameAdvance
 
     // ---- parameters ----
 
+    /// <summary>Whether the asset declares the parameter; readers that poll optional parameters ask first, so nothing is logged.</summary>
+    public bool HasParameter(string name) => Bind() && bound!.ParameterIndex(name) >= 0;
+
     public void SetFloat(string name, float value)
     {
         int i = Parameter(name, AnimationParameterType.Float);
