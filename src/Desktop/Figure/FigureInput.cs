@@ -9,6 +9,10 @@ internal struct FigureInput
     /// <summary>Time in the state in state lengths; looping states wrap on the fraction.</summary>
     public float NormalizedTime;
     public float PlaybackSpeed;
+    /// <summary>The state a cross-fade comes from ("" or null when none runs), its time, and the weight of <see cref="State"/>.</summary>
+    public string? PreviousState;
+    public float PreviousNormalizedTime;
+    public float Weight;
     public float Speed;
     public float JumpNumber;
     public float WallState;
@@ -31,6 +35,9 @@ internal struct FigureInput
             State = controller.CurrentState(0),
             NormalizedTime = controller.NormalizedTime(0),
             PlaybackSpeed = controller.Speed,
+            PreviousState = controller.PreviousState(0),
+            PreviousNormalizedTime = controller.PreviousNormalizedTime(0),
+            Weight = controller.TransitionWeight(0),
             Speed = Float(controller, "speed"),
             JumpNumber = Float(controller, "jumpNumber"),
             WallState = Float(controller, "wallState"),

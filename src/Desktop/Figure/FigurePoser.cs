@@ -9,20 +9,35 @@ internal static class FigurePoser
     /// <summary>Movement "speed" (m/s) at which the cycle is a full run.</summary>
     public const float RunSpeed = 6f;
 
+    /// <summary>
+    /// The pose for a controller's state and parameters; during a cross-fade, the blend of the state faded out
+    /// of and the state faded into by the fade's weight. Values that are not finite count as 0.
+    /// </summary>
     public static FigurePose Compute(in FigureInput input, float clock)
     {
         if (input.IsDeath) return Death();
         if (input.IsFall) return Fallen();
+        clock = Finite(clock);
         if (input.IsDance) return Dance(clock);
-        float t = Math.Clamp(input.NormalizedTime, 0f, 1f);
-        return input.State switch
+        FigurePose current = StatePose(input, input.State, Finite(input.NormalizedTime), clock);
+        if (string.IsNullOrEmpty(input.PreviousState) || !(input.Weight < 1f)) return current;
+        FigurePose previous = StatePose(input, input.PreviousState, Finite(input.PreviousNormalizedTime), clock);
+        return FigurePose.Lerp(previous, current, input.Weight);
+    }
+
+    private static FigurePose StatePose(in FigureInput input, string? state, float time, float clock)
+    {
+        float t = Math.Clamp(time, 0f, 1f);
+        return state switch
         {
-            "Jump" => Jump(input.JumpNumber, t),
+            "Jump" => Jump(Finite(input.JumpNumber), t),
             "DoubleJump" => Flip(t),
-            "WallJump" => Wall(input.WallState, t),
-            "LedgeMovement" => Ledge(input, clock),
+            "WallJump" => Wall(Finite(input.WallState), t),
+            "LedgeMovement" => Ledge(input, time, clock),
             "LedgeJump" => LedgeJump(t),
-            _ => Movement(input.Speed, Fraction(input.NormalizedTime), clock),
+            // Enemies have no "speed": their one moving state is a run.
+            "Run" => Movement(RunSpeed, Fraction(time), clock),
+            _ => Movement(Finite(input.Speed), Fraction(time), clock),
         };
     }
 
@@ -144,15 +159,15 @@ internal static class FigurePoser
     /// Hanging and moving on a ledge: "ledgeSpeed" ±1 shimmies hand over hand, ±2 leaps to the next ledge,
     /// "ledgeState" 1 and 2 turn toward an edge, 3 pulls up; "ledgeAngle" tilts the body with the ledge.
     /// </summary>
-    private static FigurePose Ledge(in FigureInput input, float clock)
+    private static FigurePose Ledge(in FigureInput input, float time, float clock)
     {
-        float t = Math.Clamp(input.NormalizedTime, 0f, 1f);
-        int state = (int)MathF.Round(input.LedgeState);
+        float t = Math.Clamp(time, 0f, 1f);
+        int state = (int)MathF.Round(Finite(input.LedgeState));
         if (state == 3) return PullUp(t);
 
         var p = Hang();
-        p.Roll = -input.LedgeAngle;
-        float ls = input.LedgeSpeed;
+        p.Roll = -Finite(input.LedgeAngle);
+        float ls = Finite(input.LedgeSpeed);
         if (state is 1 or 2)
         {
             p.Yaw = (state == 2 ? 180f : 90f) * Smooth(t);
@@ -174,7 +189,7 @@ internal static class FigurePoser
         {
             // Hand over hand: the leading hand reaches out while the trailing one closes in, twice a cycle.
             float side = MathF.Sign(ls);
-            float phase = Fraction(input.NormalizedTime) * MathF.Tau;
+            float phase = Fraction(time) * MathF.Tau;
             float step = MathF.Sin(phase) * MathF.Min(MathF.Abs(ls), 1f);
             SetArm(ref p, side, swing: 170, spread: 18 + 14 * step, elbow: 15);
             SetArm(ref p, -side, swing: 170, spread: 18 - 14 * step, elbow: 15);
@@ -281,6 +296,8 @@ internal static class FigurePoser
     }
 
     private static float Fraction(float x) => x - MathF.Floor(x);
+
+    private static float Finite(float x) => float.IsFinite(x) ? x : 0f;
 
     private static float Smooth(float x)
     {

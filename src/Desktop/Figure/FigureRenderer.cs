@@ -38,11 +38,15 @@ internal sealed class FigureRenderer
             track = new Track { Controller = visual.Object.Get<AnimationController>(), Sample = visual.Object.Get<PoseSample>() };
             tracks[visual] = track;
         }
+        DrawPose(visual, pose, Next(track, dt));
+    }
+
+    /// <summary>The pose a figure shows this frame: its controller's (or sample's) pose, blended over changes.</summary>
+    internal static FigurePose Next(Track track, float dt)
+    {
         FigureInput input = track.Sample != null ? track.Sample.Sample : FigureInput.From(track.Controller);
         track.Clock += dt;
-        FigurePose target = FigurePoser.Compute(input, track.Clock);
-        FigurePose shown = Advance(track, input, target, dt);
-        DrawPose(visual, pose, shown);
+        return Advance(track, input, FigurePoser.Compute(input, track.Clock), dt);
     }
 
     /// <summary>Forgets figures whose objects are gone.</summary>
@@ -56,21 +60,30 @@ internal sealed class FigureRenderer
             }
     }
 
-    /// <summary>Blends from the pose shown when the state changed toward the new state's pose.</summary>
+    /// <summary>
+    /// Blends from the pose shown when the state or a pose-deciding parameter changed toward the new pose. A change
+    /// of state that the controller cross-fades is blended by the controller's own weight instead.
+    /// </summary>
     internal static FigurePose Advance(Track track, in FigureInput input, in FigurePose target, float dt)
     {
-        int key = Key(input);
+        int state = StateKey(input.State), key = Key(input);
         if (!track.HasShown)
         {
             track.HasShown = true;
+            track.State = state;
             track.Key = key;
             track.Blend = 1f;
         }
-        else if (key != track.Key)
+        else if (key != track.Key || state != track.State)
         {
+            bool fading = !string.IsNullOrEmpty(input.PreviousState) && input.Weight < 1f;
+            if (key != track.Key || !fading)
+            {
+                track.From = track.Shown;
+                track.Blend = 0f;
+            }
+            track.State = state;
             track.Key = key;
-            track.From = track.Shown;
-            track.Blend = 0f;
         }
         if (track.Blend < 1f) track.Blend = MathF.Min(1f, track.Blend + dt / BlendSeconds);
         float w = track.Blend * track.Blend * (3f - 2f * track.Blend);
@@ -78,15 +91,17 @@ internal sealed class FigureRenderer
         return track.Shown;
     }
 
+    private static int StateKey(string? state) => state switch
+    {
+        "Movement" => 1, "Jump" => 2, "DoubleJump" => 3, "WallJump" => 4, "LedgeMovement" => 5, "LedgeJump" => 6, "Run" => 7, _ => 0,
+    };
+
+    /// <summary>The parameters that switch the pose from one look to another.</summary>
     private static int Key(in FigureInput input)
     {
-        int state = input.State switch
-        {
-            "Movement" => 1, "Jump" => 2, "DoubleJump" => 3, "WallJump" => 4, "LedgeMovement" => 5, "LedgeJump" => 6, _ => 0,
-        };
         int flags = (input.IsDeath ? 1 : 0) | (input.IsFall ? 2 : 0) | (input.IsDance ? 4 : 0) | (input.OnLedge ? 8 : 0);
         int ledge = (int)MathF.Round(input.LedgeState) * 8 + (int)MathF.Round(input.LedgeSpeed) + 3;
-        return state | flags << 4 | (int)MathF.Round(input.WallState) << 8 | ledge << 12;
+        return flags | (int)MathF.Round(input.WallState) << 4 | ledge << 8;
     }
 
     private void DrawPose(Visual visual, Pose pose, FigurePose p)
@@ -160,6 +175,7 @@ internal sealed class FigureRenderer
         public PoseSample? Sample;
         public float Clock;
         public bool HasShown;
+        public int State;
         public int Key;
         public float Blend = 1f;
         public FigurePose From;

@@ -27,9 +27,10 @@ internal sealed class OnScreenControls : IInputSource
 
     public readonly record struct Layout(Vector2 StickCentre, float StickRadius, Vector2 Jump, float JumpRadius, Vector2 LockOn, float LockOnRadius);
 
+    /// <summary>Sized by the shorter side of the window, so a tall window keeps the stick clear of the buttons.</summary>
     public static Layout LayoutFor(int width, int height)
     {
-        float s = height / 720f;
+        float s = Math.Min(width, height) / 720f;
         return new Layout(
             new Vector2(170 * s, height - 170 * s), 100 * s,
             new Vector2(width - 150 * s, height - 160 * s), 72 * s,

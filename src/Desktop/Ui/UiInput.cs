@@ -12,10 +12,11 @@ internal sealed class UiInput
 {
     private UiButton? pressed;
     private UiSlider? dragged;
+    private bool onPanel;
     private bool wasDown;
 
-    /// <summary>True while the pointer holds a button or slider, so the on-screen controls leave it alone.</summary>
-    public bool Captured => pressed != null || dragged != null;
+    /// <summary>True while the pointer holds a button or slider, or went down on a panel, so the on-screen controls leave it alone.</summary>
+    public bool Captured => pressed != null || dragged != null || onPanel;
 
     public int Clicks { get; private set; }
 
@@ -37,8 +38,10 @@ internal sealed class UiInput
         {
             if (hovered != null && hovered.interactable) pressed = hovered;
             else if (top is UiSlider s && s.interactable) dragged = s;
+            onPanel = top is UiPanel;
             if (pressed != null) pressed.Pressed = true;
         }
+        if (!down) onPanel = false;
         if (dragged != null)
         {
             ScreenRect r = dragged.ScreenRect(screen);
@@ -56,13 +59,16 @@ internal sealed class UiInput
         if (pressed != null && !pressed.Visible) pressed = null;
     }
 
-    /// <summary>The last-drawn visible button or slider under a point (later elements draw on top).</summary>
+    /// <summary>
+    /// The last-drawn visible button, slider or panel under a point (later elements draw on top). A panel drawn
+    /// over a button hides it from the pointer as it does from the eye; texts and images let the pointer through.
+    /// </summary>
     internal static UiElement? TopmostAt(List<UiElement> elements, Vector2 point, Screen screen)
     {
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             UiElement e = elements[i];
-            if (e is not (UiButton or UiSlider) || !e.Visible) continue;
+            if (e is not (UiButton or UiSlider or UiPanel) || !e.Visible) continue;
             ScreenRect r = e.ScreenRect(screen);
             float x0 = MathF.Min(r.X, r.X + r.Width), x1 = MathF.Max(r.X, r.X + r.Width);
             float y0 = MathF.Min(r.Y, r.Y + r.Height), y1 = MathF.Max(r.Y, r.Y + r.Height);

@@ -23,7 +23,7 @@ internal sealed class UiRenderer
 
     public void DrawElements(List<UiElement> elements, Screen screen)
     {
-        float scale = screen.Height / UiElement.ReferenceHeight;
+        float scale = UiElement.Scale(screen);
         for (int i = 0; i < elements.Count; i++)
         {
             UiElement e = elements[i];

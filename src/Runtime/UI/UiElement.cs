@@ -19,8 +19,9 @@ public enum UiAnchor
 }
 
 /// <summary>
-/// A user-interface element laid out in a 1280 x 720 reference screen and scaled to the real one by its
-/// height, measured from an anchor so it keeps its place on any window shape. Shown while its object is active.
+/// A user-interface element laid out in a 1280 x 720 reference screen and scaled to the real one by
+/// <see cref="Scale"/>, measured from an anchor so it keeps its place on any window shape. Shown while its
+/// object is active.
 /// </summary>
 public abstract class UiElement : Component
 {
@@ -32,13 +33,19 @@ public abstract class UiElement : Component
     /// <summary>Width and height in reference pixels.</summary>
     public Vector2 size = new(200, 60);
 
-    public const float ReferenceHeight = 720f;
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    /// <summary>
+    /// Real pixels per reference pixel: the largest scale at which the whole reference screen fits, so a layout
+    /// made for 1280 x 720 stays on screen in a narrower or taller window too.
+    /// </summary>
+    public static float Scale(Screen screen) => MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);
 
     /// <summary>The element's rectangle in real screen pixels.</summary>
     public ScreenRect ScreenRect(Screen screen)
     {
         if (anchor == UiAnchor.Stretch) return new ScreenRect(0, 0, screen.Width, screen.Height);
-        float scale = screen.Height / ReferenceHeight;
+        float scale = Scale(screen);
         float ax = anchor switch
         {
             UiAnchor.TopLeft or UiAnchor.Left or UiAnchor.BottomLeft => 0f,
