@@ -36,27 +36,51 @@ internal static class MeshFactory
         return b.Upload();
     }
 
+    /// <summary>
+    /// A cylinder whose side and caps share their rings of vertices: software GL pays per vertex, and this is
+    /// half the count of separate quads and triangles per slice.
+    /// </summary>
     public static Mesh Cylinder(int slices = 20, bool caps = true)
     {
         var b = new Builder();
+        var up = new Vector3(0, 0.5f, 0);
+        int side = b.Count;
+        for (int i = 0; i <= slices; i++)
+        {
+            float a = i * MathF.Tau / slices;
+            var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.Vertex(n * 0.5f - up, n, new Vector2((float)i / slices, 1));
+            b.Vertex(n * 0.5f + up, n, new Vector2((float)i / slices, 0));
+        }
         for (int i = 0; i < slices; i++)
         {
-            float a0 = i * MathF.Tau / slices, a1 = (i + 1) * MathF.Tau / slices;
-            Vector3 n0 = new(MathF.Cos(a0), 0, MathF.Sin(a0)), n1 = new(MathF.Cos(a1), 0, MathF.Sin(a1));
-            Vector3 p0 = n0 * 0.5f, p1 = n1 * 0.5f;
-            Vector3 up = new(0, 0.5f, 0);
-            int s = b.Count;
-            b.Vertex(p0 - up, n0, new Vector2((float)i / slices, 1));
-            b.Vertex(p1 - up, n1, new Vector2((float)(i + 1) / slices, 1));
-            b.Vertex(p1 + up, n1, new Vector2((float)(i + 1) / slices, 0));
-            b.Vertex(p0 + up, n0, new Vector2((float)i / slices, 0));
-            b.Index(s, s + 2, s + 1);
+            int s = side + i * 2;
+            b.Index(s, s + 1, s + 3);
             b.Index(s, s + 3, s + 2);
-            if (!caps) continue;
-            b.Triangle(up, p1 + up, p0 + up, Vector3.UnitY);
-            b.Triangle(-up, p0 - up, p1 - up, -Vector3.UnitY);
         }
+        if (!caps) return b.Upload();
+        Cap(b, slices, up, Vector3.UnitY);
+        Cap(b, slices, -up, -Vector3.UnitY);
         return b.Upload();
+    }
+
+    private static void Cap(Builder b, int slices, Vector3 centre, Vector3 normal)
+    {
+        int c = b.Count;
+        b.Vertex(centre, normal, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i < slices; i++)
+        {
+            float a = i * MathF.Tau / slices;
+            var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.Vertex(centre + n * 0.5f, normal, new Vector2(0.5f + n.X * 0.5f, 0.5f + n.Z * 0.5f));
+        }
+        for (int i = 0; i < slices; i++)
+        {
+            int a = c + 1 + i, d = c + 1 + (i + 1) % slices;
+            // Counter-clockwise seen from outside along the cap's normal.
+            if (normal.Y > 0) b.Index(c, d, a);
+            else b.Index(c, a, d);
+        }
     }
 
     public static Mesh Sphere(int rings = 12, int slices = 20)
