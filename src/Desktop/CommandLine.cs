@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage:
-          Ledgebound [--scene NAME] [--data-dir DIR] [--screenshot FILE] [--frames N]
+          Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE] [--screenshot FILE] [--frames N]
           Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
@@ -20,7 +20,7 @@ public static class CommandLine
           --screenshot FILE    save a PNG of the last frame (window only)
           --frames N           run N frames, then exit (headless default: 600)
           --headless           run without a window at a fixed frame time of 1/60 s and print a summary
-          --replay FILE        feed the input from a replay file (headless)
+          --replay FILE        feed the input from a replay file (in the window, beside the devices)
           --trace FILE         write a CSV with one row per frame of the watched values (headless)
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
@@ -105,7 +105,8 @@ public static class CommandLine
             if (o.Trace == null && o.Watches.Count > 0) return "--watch needs --trace FILE";
             return "";
         }
-        if (o.Replay != null || o.Trace != null || o.Watches.Count > 0) return "--replay, --trace and --watch need --headless";
+        if (o.BenchRender && o.Replay != null) return "--bench-render takes no --replay";
+        if (o.Trace != null || o.Watches.Count > 0) return "--trace and --watch need --headless";
         return "";
     }
 }

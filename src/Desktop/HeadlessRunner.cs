@@ -22,18 +22,7 @@ public static class HeadlessRunner
         var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default });
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
 
-        if (options.Replay != null)
-        {
-            try
-            {
-                engine.Input.AddSource(ReplayInput.Load(options.Replay));
-            }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine("Ledgebound: " + e.Message);
-                return 1;
-            }
-        }
+        if (options.Replay != null && !ReplayOption.TryAdd(engine, options.Replay, error)) return 1;
 
         try
         {

@@ -40,6 +40,11 @@ public static class GameWindow
         GameAssembly.Register(ComponentRegistry.Default);
         var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default });
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
+        if (options.Replay != null && !ReplayOption.TryAdd(engine, options.Replay, Console.Error))
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
         using var shell = new Shell(engine);
         string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
