@@ -173,9 +173,10 @@ public static class GameWindow
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             renderer.Draw(engine, walk, w, h);
+            // The scene's overlay (the lock-on bars) under the on-screen controls, and the panels over both.
+            ui.DrawOverlay(engine.Overlay.Commands);
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
-            ui.DrawOverlay(engine.Overlay.Commands);
             if (screenshot != null) Save(screenshot);
             Raylib.EndDrawing();
         }
