@@ -20,6 +20,21 @@ internal sealed class UiInput
 
     public int Clicks { get; private set; }
 
+    /// <summary>
+    /// Clicks the topmost shown, interactable button whose shortcut was pressed this frame: the resume button of
+    /// an open pause panel rather than the pause button under it. Only one per frame, so a pause button whose
+    /// click shows a resume button on the same shortcut does not resume at once.
+    /// </summary>
+    public void Shortcuts(List<UiElement> elements, VirtualInput input)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+            if (elements[i] is UiButton { shortcut.Length: > 0 } b && b.interactable && b.Visible && input.PressedThisFrame(b.shortcut) && b.Click())
+            {
+                Clicks++;
+                return;
+            }
+    }
+
     public void Update(List<UiElement> elements, Pointer pointer, Screen screen)
     {
         UiElement? top = TopmostAt(elements, pointer.Position, screen);

@@ -164,6 +164,7 @@ public static class GameWindow
             engine.Frame(frameTime);
 
             walk.Run(engine);
+            uiInput.Shortcuts(walk.Ui, engine.Input);
             audio.Update(walk.Sounds, engine.Audio);
         }
 

@@ -18,6 +18,12 @@ public sealed class UiButton : UiElement
     public Colour labelColour = Colour.White;
     public Texture? image;
 
+    /// <summary>
+    /// A virtual input button that clicks this one when pressed, such as "Pause" (Escape on the keyboard, start
+    /// on a gamepad); empty for none.
+    /// </summary>
+    public string shortcut = "";
+
     private Script? boundScript;
     private MethodInfo? boundMethod;
 

@@ -29,13 +29,13 @@ public sealed class UiInputTests : IDisposable
           { "name": "Locked", "components": [ { "type": "UiButton", "label": "Level 5", "anchor": "Center", "position": [0, -120], "size": [300, 80],
               "target": "Menu", "operation": "Open", "argument": 5, "interactable": false } ] },
           { "name": "Pause", "components": [ { "type": "UiButton", "label": "II", "anchor": "TopRight", "position": [-60, 50], "size": [80, 64],
-              "target": "Menu", "operation": "Open", "argument": 0 } ] },
+              "target": "Menu", "operation": "Open", "argument": 0, "shortcut": "Pause" } ] },
           { "name": "Volume", "components": [ { "type": "UiSlider", "anchor": "Bottom", "position": [0, -60], "size": [400, 40],
               "minValue": 0, "maxValue": 2, "value": 1, "interactable": true } ] },
           { "name": "Dialog", "active": false, "components": [ { "type": "UiPanel", "anchor": "Center", "size": [700, 500] } ],
             "children": [
               { "name": "Close", "components": [ { "type": "UiButton", "label": "Close", "anchor": "Center", "position": [0, 180], "size": [200, 60],
-                  "target": "Menu", "operation": "Open", "argument": -1 } ] },
+                  "target": "Menu", "operation": "Open", "argument": -1, "shortcut": "Pause" } ] },
               { "name": "Close label", "components": [ { "type": "UiText", "text": "Close", "anchor": "Center", "position": [0, 180], "size": [200, 60] } ] } ] },
         ] }
         """;
@@ -143,6 +143,31 @@ public sealed class UiInputTests : IDisposable
         engine.Find("Dialog")!.SetActive(false);
         Click(CentreOf("Play"));
         Assert.Equal("Open -1, Open 3", string.Join(", ", menu.Calls));
+    }
+
+    [Fact]
+    public void A_shortcut_clicks_the_topmost_shown_button_bound_to_it_once_per_press()
+    {
+        var keys = new ScriptedInput();
+        engine.Input.AddSource(keys);
+        void Press()
+        {
+            keys.Tap("Pause");
+            engine.Frame(1f / 60f);
+            walk.Run(engine);
+            ui.Shortcuts(walk.Ui, engine.Input);
+        }
+
+        Press();
+        Assert.Equal("Open 0", string.Join(", ", menu.Calls));
+        engine.Frame(1f / 60f);
+        ui.Shortcuts(walk.Ui, engine.Input);
+        Assert.Single(menu.Calls);
+
+        // With the dialog open its own button lies on top and takes the shortcut.
+        engine.Find("Dialog")!.SetActive(true);
+        Press();
+        Assert.Equal("Open 0, Open -1", string.Join(", ", menu.Calls));
     }
 
     [Fact]
