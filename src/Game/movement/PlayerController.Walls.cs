@@ -171,7 +171,7 @@ public sealed partial class PlayerController
             if (FacingWallNormal(0.1f) && noCollisionTimer < 5) wallHitPoint = Object.Position + Object.Forward / 125f;
         }
 
-        if (Input.PressedThisFrame("Jump"))
+        if (JumpPressedForFixedTick)
         {
             inMidAirFromWallJump = true;
             doubleJumpPossible = true;

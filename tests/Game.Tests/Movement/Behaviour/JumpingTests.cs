@@ -137,4 +137,58 @@ public sealed class JumpingTests
         // At most one fixed tick of gravity (0.4) ran in the press frame before the double jump.
         Assert.InRange(rig.Controller.moveDirection.Y, before + 6f - 0.41f, before + 6f);
     }
+
+    /// <summary>A character about to press "Jump" in one situation, and whether the press was used.</summary>
+    private static (Rig Rig, Func<bool> Used) ReadyToPress(string situation)
+    {
+        Engine engine = Engine();
+        Floor(engine);
+        switch (situation)
+        {
+            case "ground jump":
+            {
+                Rig rig = StandingOnFloor();
+                return (rig, () => rig.Controller.inMidAirFromJump && rig.Controller.currentJumpNumber == 1);
+            }
+            case "double jump":
+            {
+                Rig rig = Character(engine, new Vector3(0f, 8f, 0f));
+                rig.Run(30);
+                return (rig, () => !rig.Controller.doubleJumpPossible && rig.Controller.moveDirection.Y > 0f);
+            }
+            default:
+            {
+                Wall(engine, 4f);
+                Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f));
+                rig.Input.SetAxis("Vertical", 1f);
+                rig.Run(40);
+                rig.PressJump();
+                Assert.True(rig.RunUntil(() => rig.Controller.currentlyOnWall, 30), "never attached");
+                rig.Run(10);
+                return (rig, () => rig.Controller.inMidAirFromWallJump && !rig.Controller.currentlyOnWall);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("ground jump")]
+    [InlineData("double jump")]
+    [InlineData("wall leap")]
+    public void A_press_is_used_on_every_frame_also_one_that_runs_no_fixed_tick(string situation)
+    {
+        // At 60 frames a second and 50 fixed ticks, one frame in six runs no fixed tick: six presses, one per
+        // consecutive frame, meet it at least once.
+        var fixedTicksInPressFrame = new List<long>();
+        for (int offset = 0; offset < 6; offset++)
+        {
+            (Rig rig, Func<bool> used) = ReadyToPress(situation);
+            rig.Run(offset);
+            long before = rig.Engine.Time.FixedTickCount;
+            rig.PressJump();
+            fixedTicksInPressFrame.Add(rig.Engine.Time.FixedTickCount - before);
+            rig.Run(1);
+            Assert.True(used(), $"the press {offset} frames later was lost ({fixedTicksInPressFrame[^1]} fixed ticks in its frame)");
+        }
+        Assert.Contains(0L, fixedTicksInPressFrame);
+    }
 }
