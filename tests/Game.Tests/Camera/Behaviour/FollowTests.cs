@@ -26,6 +26,21 @@ public sealed class FollowTests
     }
 
     [Fact]
+    public void A_camera_that_would_pass_its_wanted_position_stops_on_it()
+    {
+        var rig = new CameraRig();
+        Vector3 wanted = rig.RestPosition;
+        rig.Camera.Position = wanted - new Vector3(0f, 0f, 1f);
+        // Rushing at it: one step of the smoothing would carry the camera 0.4 m beyond.
+        rig.Controller.velocityCamSmooth = new Vector3(0f, 0f, 100f);
+
+        rig.Ticks(1);
+
+        Assert.Equal(wanted, rig.Camera.Position);
+        Assert.Equal(Vector3.Zero, rig.Controller.velocityCamSmooth);
+    }
+
+    [Fact]
     public void The_camera_aims_above_the_player()
     {
         var rig = new CameraRig(c => c.playerHeight = 0.5f);
@@ -74,5 +89,22 @@ public sealed class FollowTests
         Vector3 right = rig.Player.Right;
         Assert.True(Vector3.Dot(rig.Controller.lookDir, right) * lookSign > 0.005f, $"lookDir {rig.Controller.lookDir}");
         Assert.True(Vector3.Dot(rig.Camera.Position - rig.Player.Position, right) * -lookSign > 0.005f, $"camera at {rig.Camera.Position}");
+    }
+
+    [Theory]
+    [InlineData(1f, false)]  // seen from behind (w near 1) the goal is mostly +F, where the look already points
+    [InlineData(-1f, true)]  // pulled back, mostly -F: each tick takes the look direction's forward part down
+    public void Seen_from_behind_the_stick_aims_the_swing_forward_or_back_by_its_vertical_sign(float v, bool pulledBack)
+    {
+        var rig = new CameraRig();
+        Vector3 toPivot = Vector3.Normalize(new Vector3(0f, 1f, 0f) - rig.RestPosition);
+        float rest = Vector3.Dot(toPivot, rig.Player.Forward); // the flattened direction toward the pivot
+        rig.Stick(-1f, v);
+
+        rig.Seconds(1f);
+
+        float forwardPart = Vector3.Dot(rig.Controller.lookDir, rig.Player.Forward);
+        if (pulledBack) Assert.True(forwardPart < rest - 0.05f, $"lookDir {rig.Controller.lookDir}");
+        else Assert.Equal(rest, forwardPart, 3);
     }
 }

@@ -34,7 +34,7 @@ public sealed class LockOnTests
         rig.Seconds(0.5f);
         rig.LockOn(false);
 
-        rig.Seconds(1f); // the button's axis glides back to 0 in a third of a second
+        rig.Seconds(1f); // long enough for an axis of the button's name, where the input has one, to glide back to 0
 
         Assert.True(rig.Controller.following);
         Assert.False(rig.Controller.lockingOn);

@@ -23,12 +23,16 @@ public sealed class WallTests
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)] // a post beside the hit point cuts the near plane's top edge until one push clears it
-    public void A_wall_pulls_the_target_onto_it_and_near_plane_edges_in_geometry_push_it_off_by_steps(bool post, int pushes)
+    [InlineData("", 0)]
+    [InlineData("post", 1)] // a post beside the hit point cuts the near plane's top edge until one push clears it
+    // A rail along Z beside the line of sight: the near plane's top and bottom edges cut it, and the pushes
+    // along the wall's normal (+Z) run along it without clearing either edge, so each edge stops after 50.
+    [InlineData("rail", 100)]
+    public void A_wall_pulls_the_target_onto_it_and_near_plane_edges_in_geometry_push_it_off_by_steps(string obstacle, int pushes)
     {
         CameraRig rig = WallBehindThePlayer();
-        if (post) Box(rig, "Post", new Vector3(0.4f, 2.5f, -1.2f), new Vector3(0.4f, 5f, 0.4f));
+        if (obstacle == "post") Box(rig, "Post", new Vector3(0.4f, 2.5f, -1.2f), new Vector3(0.4f, 5f, 0.4f));
+        if (obstacle == "rail") Box(rig, "Rail", new Vector3(0.2f, 2.5f, 0f), new Vector3(0.1f, 5f, 100f));
         Vector3 pivot = new(0f, 1f, 0f), wanted = rig.RestPosition;
         float t = (pivot.Z - -1.4f) / (pivot.Z - wanted.Z);
         Vector3 onTheWall = pivot + (wanted - pivot) * t;
