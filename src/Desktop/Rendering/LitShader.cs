@@ -11,7 +11,9 @@ internal sealed class LitShader
 {
     // Lighting, texture placement and fog are worked out per vertex: every lit surface is either flat (where
     // per-vertex and per-pixel agree exactly) or a small round part, and software GL shades pixels far slower
-    // than it transforms vertices.
+    // than it transforms vertices. Vertices arrive in world (render) space from the batch, so no model matrix
+    // is applied, and the fog amount rides in the colour's alpha to keep the varyings few: lit surfaces are
+    // opaque.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,8 +21,6 @@ internal sealed class LitShader
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
@@ -31,25 +31,23 @@ internal sealed class LitShader
         uniform float worldTiling;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragFog;
         void main()
         {
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vertexNormal);
             vec2 uv = vertexTexCoord;
             if (worldTiling > 0.0)
             {
                 vec3 a = abs(n);
-                vec3 p = position * worldTiling;
+                vec3 p = vertexPosition * worldTiling;
                 uv = (a.y >= a.x && a.y >= a.z) ? p.xz : (a.x >= a.z ? p.zy : p.xy);
             }
             fragTexCoord = uv;
-            vec4 tint = colDiffuse * vertexColor;
+            vec3 tint = colDiffuse.rgb * vertexColor.rgb;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            fragColor = vec4(tint.rgb * (ambient + lightColour * diffuse), tint.a);
-            float d = length(viewPosition - position) * fogDensity;
-            fragFog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            float d = length(viewPosition - vertexPosition) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            fragColor = vec4(tint * (ambient + lightColour * diffuse) * (1.0 - fog), fog);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -58,14 +56,13 @@ internal sealed class LitShader
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in float fragFog;
         uniform sampler2D texture0;
         uniform vec3 fogColour;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            finalColor = vec4(mix(texel.rgb * fragColor.rgb, fogColour, fragFog), texel.a * fragColor.a);
+            finalColor = vec4(texel.rgb * fragColor.rgb + fogColour * fragColor.a, texel.a);
         }
         """;
 
@@ -77,11 +74,6 @@ internal sealed class LitShader
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) return;
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        }
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
         skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
