@@ -66,46 +66,95 @@ internal sealed class LitShader
         }
         """;
 
-    private readonly int lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogDensity, worldTiling;
-    private float lastTiling = -1f;
+    // Untextured surfaces (figures, plain shapes) skip the texture fetch, the dearest part of a pixel in software.
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec3 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb + fogColour * fragColor.a, 1.0);
+        }
+        """;
+
+    /// <summary>One compiled program and where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int LightDirection, LightColour, SkyAmbient, GroundAmbient, ViewPosition, FogColour, FogDensity, WorldTiling;
+        public float LastTiling = -1f;
+
+        public Program(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+            LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            LightColour = Raylib.GetShaderLocation(Shader, "lightColour");
+            SkyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+            GroundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+            ViewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+            FogColour = Raylib.GetShaderLocation(Shader, "fogColour");
+            FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            WorldTiling = Raylib.GetShaderLocation(Shader, "worldTiling");
+        }
+
+        public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void SetFrame(Vector3 light, Vector3 lightTint, Vector3 sky, Vector3 ground, Vector3 eye, Vector3 fog, float density)
+        {
+            Raylib.SetShaderValue(Shader, LightDirection, Vector3.Normalize(light), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColour, lightTint, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, SkyAmbient, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, GroundAmbient, ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ViewPosition, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColour, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogDensity, density, ShaderUniformDataType.Float);
+        }
+
+        public void SetTiling(float perMetre)
+        {
+            if (perMetre == LastTiling) return;
+            LastTiling = perMetre;
+            Raylib.SetShaderValue(Shader, WorldTiling, perMetre, ShaderUniformDataType.Float);
+        }
+    }
+
+    private readonly Program textured, plain;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!Valid) return;
-        lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
-        skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
-        groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
-        fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        worldTiling = Raylib.GetShaderLocation(Shader, "worldTiling");
+        textured = new Program(FragmentSource);
+        plain = new Program(PlainFragmentSource);
+        Valid = textured.Valid && plain.Valid;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program for textured surfaces.</summary>
+    public Shader Shader => textured.Shader;
 
     public bool Valid { get; }
+
+    /// <summary>The program for a run drawn with <paramref name="texture"/>; the plain one for the white texel.</summary>
+    public Shader For(Texture2D texture, Texture2D white) => texture.Id == white.Id ? plain.Shader : textured.Shader;
 
     /// <summary>Per-frame values, all in render space.</summary>
     public void SetFrame(Vector3 light, Vector3 lightTint, Vector3 sky, Vector3 ground, Vector3 eye, Vector3 fog, float density)
     {
         if (!Valid) return;
-        Raylib.SetShaderValue(Shader, lightDirection, Vector3.Normalize(light), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColour, lightTint, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, skyAmbient, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, groundAmbient, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColour, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
+        textured.SetFrame(light, lightTint, sky, ground, eye, fog, density);
+        plain.SetFrame(light, lightTint, sky, ground, eye, fog, density);
     }
 
     /// <summary>Texture repeats per metre projected from world space; 0 uses the mesh's own coordinates.</summary>
     public void SetTiling(float perMetre)
     {
-        if (!Valid || perMetre == lastTiling) return;
-        lastTiling = perMetre;
-        Raylib.SetShaderValue(Shader, worldTiling, perMetre, ShaderUniformDataType.Float);
+        if (!Valid) return;
+        textured.SetTiling(perMetre);
+        plain.SetTiling(perMetre);
+    }
+
+    public void Unload()
+    {
+        if (textured.Valid) Raylib.UnloadShader(textured.Shader);
+        if (plain.Valid) Raylib.UnloadShader(plain.Shader);
     }
 }

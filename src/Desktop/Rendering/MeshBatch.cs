@@ -21,7 +21,14 @@ internal sealed unsafe class MeshBatch : IDisposable
         public uint TextureId;
         public Texture2D Texture;
         public float Tiling;
+        public int Layer;
     }
+
+    /// <summary>Runs are drawn layer by layer; layers run from 0 to <see cref="Layers"/> - 1.</summary>
+    public const int Layers = 3;
+
+    /// <summary>The layer that what is added now goes into.</summary>
+    public int Layer { get; set; }
 
     private readonly List<Chunk> open = new();
     // Two sets of buffers, used in turn: refilling a buffer that the last frame still draws from would make the
@@ -73,28 +80,16 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Uploads and draws every run gathered since the last flush, then starts over.</summary>
-    public void Flush(Material material, LitShader? lit)
+    /// <summary>With a lit shader, runs of <paramref name="white"/> draw with its plain, untextured program.</summary>
+    public void Flush(Material material, LitShader? lit, Texture2D white = default)
     {
         Draws = 0;
+        for (int layer = 0; layer < Layers; layer++)
+            for (int i = 0; i < open.Count; i++)
+                if (open[i].Layer == layer) Draw(open[i], material, lit, white);
         for (int i = 0; i < open.Count; i++)
         {
             Chunk c = open[i];
-            if (c.Indices > 0)
-            {
-                Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords, c.Vertices * sizeof(Vector2), 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals, c.Vertices * sizeof(Vector3), 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors, c.Vertices * sizeof(Color), 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
-                Mesh mesh = c.Mesh;
-                mesh.TriangleCount = c.Indices / 3;
-                mesh.VertexCount = c.Vertices;
-                lit?.SetTiling(c.Tiling);
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = c.Texture;
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-                Draws++;
-            }
             c.Vertices = c.Indices = 0;
             free[turn].Push(c);
         }
@@ -102,6 +97,29 @@ internal sealed unsafe class MeshBatch : IDisposable
         turn ^= 1;
         DrawnVertices = Vertices;
         Vertices = 0;
+        Layer = 0;
+    }
+
+    private void Draw(Chunk c, Material material, LitShader? lit, Texture2D white)
+    {
+        if (c.Indices == 0) return;
+        Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords, c.Vertices * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals, c.Vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors, c.Vertices * sizeof(Color), 0);
+        Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
+        Mesh mesh = c.Mesh;
+        mesh.TriangleCount = c.Indices / 3;
+        mesh.VertexCount = c.Vertices;
+        if (lit is { Valid: true })
+        {
+            lit.SetTiling(c.Tiling);
+            material.Shader = lit.For(c.Texture, white);
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = c.Texture;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Draws++;
     }
 
     private Chunk ChunkFor(Texture2D texture, float tiling, int vertices, int indices)
@@ -109,13 +127,14 @@ internal sealed unsafe class MeshBatch : IDisposable
         for (int i = open.Count - 1; i >= 0; i--)
         {
             Chunk c = open[i];
-            if (c.TextureId == texture.Id && c.Tiling == tiling && c.Vertices + vertices <= ChunkVertices && c.Indices + indices <= ChunkIndices)
+            if (c.TextureId == texture.Id && c.Tiling == tiling && c.Layer == Layer && c.Vertices + vertices <= ChunkVertices && c.Indices + indices <= ChunkIndices)
                 return c;
         }
         Chunk chunk = free[turn].Count > 0 ? free[turn].Pop() : NewChunk();
         chunk.TextureId = texture.Id;
         chunk.Texture = texture;
         chunk.Tiling = tiling;
+        chunk.Layer = Layer;
         open.Add(chunk);
         return chunk;
     }

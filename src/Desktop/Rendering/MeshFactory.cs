@@ -101,8 +101,9 @@ internal static class MeshFactory
             for (int s = 0; s < slices; s++)
             {
                 int a = r * row + s, c = a + row;
-                b.Index(a, a + 1, c + 1);
-                b.Index(a, c + 1, c);
+                // The rings at the poles are single points: one triangle of each pair there has no area.
+                if (r > 0) b.Index(a, a + 1, c + 1);
+                if (r < rings - 1) b.Index(a, c + 1, c);
             }
         return b.Upload();
     }

@@ -26,9 +26,11 @@ internal sealed unsafe class Renderer : IDisposable
     // frame on vertices, and a far pebble needs no more than a dozen of them.
     private readonly Mesh[] spheres, cylinders, tubes;
     private const float HighDetailSize = 0.3f, MiddleDetailSize = 0.1f, LowDetailSize = 0.015f;
-    // Parts that would cover about two pixels or less (a far figure's eyes) are left out.
-    private const float SmallestSize = 0.004f;
+    // Figure parts that would cover about five pixels or less (a far figure's eyes, hands and shoulders) are
+    // left out: the limbs around them carry the pose.
+    private const float SmallestSize = 0.008f;
     private Vector3 eye;
+    private const float LargeSize = 8f;
     private readonly TextureLibrary textures;
     private readonly FigureRenderer figures;
     private readonly ParticleRenderer particles;
@@ -98,10 +100,13 @@ internal sealed unsafe class Renderer : IDisposable
             Vector3 centre = pose.TransformPoint(v.center);
             Vector3 extent = Vector3.Abs(pose.Scale * v.size);
             if (cull && !Inside(frustum, centre, extent.Length() * 0.5f)) continue;
+            // Characters first and the big floors and walls last, so the depth test spares the pixels of a
+            // floor that something stands on: software GL spends most of a frame shading pixels.
+            batch.Layer = v.castShadow ? 0 : MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) > LargeSize ? 2 : 1;
             DrawVisual(engine, v, pose, centre, extent);
         }
 
-        batch.Flush(material, lit);
+        batch.Flush(material, lit, textures.White);
         DrawCalls += batch.Draws;
 
         // Transparent passes after every opaque surface, without writing depth.
@@ -151,7 +156,8 @@ internal sealed unsafe class Renderer : IDisposable
         float diameter = MathF.Min(extent.X, extent.Z);
         float body = MathF.Max(extent.Y - diameter, 0f);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * (body * 0.5f);
-        DrawMesh(Cylinder(centre, extent), ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
+        // The body's ends lie inside the balls, so it is an open tube.
+        DrawMesh(tubes[Math.Min(Detail(Seen(centre, extent)), 2)], ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
         var ball = new Vector3(extent.X, diameter, extent.Z);
         DrawMesh(Sphere(centre, ball), ViewSpace.Model(centre + up, rotation, ball), colour, texture, 0f);
         DrawMesh(Sphere(centre, ball), ViewSpace.Model(centre - up, rotation, ball), colour, texture, 0f);
@@ -258,8 +264,9 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var top = new Colour(sky.R * 0.55f, sky.G * 0.7f, MathF.Min(sky.B * 1.05f, 1f));
         var horizon = new Colour(MathF.Min(sky.R * 1.15f + 0.1f, 1f), MathF.Min(sky.G * 1.1f + 0.08f, 1f), MathF.Min(sky.B + 0.05f, 1f));
+        // Clearing is far cheaper than filling: only the gradient above the horizon is drawn.
+        Raylib.ClearBackground(ToColor(horizon));
         Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToColor(top), ToColor(horizon));
-        Raylib.DrawRectangle(0, height * 3 / 5, width, height - height * 3 / 5, ToColor(horizon));
     }
 
     private static Camera3D MakeCamera(ViewCamera? view)
@@ -296,6 +303,6 @@ internal sealed unsafe class Renderer : IDisposable
         foreach (Mesh m in cylinders) Raylib.UnloadMesh(m);
         foreach (Mesh m in tubes) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(quad);
-        if (lit.Valid) Raylib.UnloadShader(lit.Shader);
+        lit.Unload();
     }
 }
