@@ -83,27 +83,35 @@ internal static class MeshFactory
         }
     }
 
-    public static Mesh Sphere(int rings = 12, int slices = 20)
+    public static Mesh Sphere(int rings = 12, int slices = 20) => SphereBand(rings, slices, 0f, MathF.PI);
+
+    /// <summary>The upper (+1) or lower (-1) half of a sphere, for the ends of capsules.</summary>
+    public static Mesh Hemisphere(int rings, int slices, int side) =>
+        side > 0 ? SphereBand(rings, slices, 0f, MathF.PI * 0.5f) : SphereBand(rings, slices, MathF.PI * 0.5f, MathF.PI);
+
+    /// <summary>The part of a unit-diameter sphere between two polar angles, measured from +Y.</summary>
+    private static Mesh SphereBand(int rings, int slices, float fromPolar, float toPolar)
     {
         var b = new Builder();
         for (int r = 0; r <= rings; r++)
         {
-            float v = (float)r / rings, polar = v * MathF.PI;
+            float v = (float)r / rings, polar = fromPolar + v * (toPolar - fromPolar);
             for (int s = 0; s <= slices; s++)
             {
                 float u = (float)s / slices, az = u * MathF.Tau;
                 var n = new Vector3(MathF.Sin(polar) * MathF.Cos(az), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(az));
-                b.Vertex(n * 0.5f, n, new Vector2(u, v));
+                b.Vertex(n * 0.5f, n, new Vector2(u, polar / MathF.PI));
             }
         }
         int row = slices + 1;
+        bool northPole = fromPolar == 0f, southPole = toPolar == MathF.PI;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < slices; s++)
             {
                 int a = r * row + s, c = a + row;
-                // The rings at the poles are single points: one triangle of each pair there has no area.
-                if (r > 0) b.Index(a, a + 1, c + 1);
-                if (r < rings - 1) b.Index(a, c + 1, c);
+                // A ring at a pole is a single point: one triangle of each pair there has no area.
+                if (r > 0 || !northPole) b.Index(a, a + 1, c + 1);
+                if (r < rings - 1 || !southPole) b.Index(a, c + 1, c);
             }
         return b.Upload();
     }

@@ -24,7 +24,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Mesh box, ramp, quad;
     // Round shapes at three levels of detail, picked by how large they look: software GL spends most of a
     // frame on vertices, and a far pebble needs no more than a dozen of them.
-    private readonly Mesh[] spheres, cylinders, tubes;
+    private readonly Mesh[] spheres, cylinders, tubes, capsuleBodies, tops, bottoms;
     private const float HighDetailSize = 0.3f, MiddleDetailSize = 0.1f, LowDetailSize = 0.015f;
     // Figure parts that would cover about five pixels or less (a far figure's eyes, hands and shoulders) are
     // left out: the limbs around them carry the pose.
@@ -48,7 +48,12 @@ internal sealed unsafe class Renderer : IDisposable
         unlit = Raylib.LoadMaterialDefault();
         box = MeshFactory.Box();
         ramp = MeshFactory.Ramp();
-        spheres = new[] { MeshFactory.Sphere(12, 20), MeshFactory.Sphere(8, 12), MeshFactory.Sphere(5, 8), MeshFactory.Sphere(3, 6) };
+        spheres = new[] { MeshFactory.Sphere(12, 20), MeshFactory.Sphere(7, 10), MeshFactory.Sphere(5, 8), MeshFactory.Sphere(3, 6) };
+        // Capsules: an open body and two half balls (the inner halves would lie inside the body), with as many
+        // slices as each other so the seams close.
+        capsuleBodies = new[] { MeshFactory.Cylinder(20, caps: false), MeshFactory.Cylinder(10, caps: false), MeshFactory.Cylinder(8, caps: false) };
+        tops = new[] { MeshFactory.Hemisphere(6, 20, 1), MeshFactory.Hemisphere(4, 10, 1), MeshFactory.Hemisphere(3, 8, 1) };
+        bottoms = new[] { MeshFactory.Hemisphere(6, 20, -1), MeshFactory.Hemisphere(4, 10, -1), MeshFactory.Hemisphere(3, 8, -1) };
         cylinders = new[] { MeshFactory.Cylinder(20), MeshFactory.Cylinder(12), MeshFactory.Cylinder(7), MeshFactory.Cylinder(6) };
         // Figure limbs end in joints and the torso between hips and chest, so their tubes need no caps.
         tubes = new[] { MeshFactory.Cylinder(16, caps: false), MeshFactory.Cylinder(10, caps: false), MeshFactory.Cylinder(7, caps: false), MeshFactory.Cylinder(5, caps: false) };
@@ -156,11 +161,11 @@ internal sealed unsafe class Renderer : IDisposable
         float diameter = MathF.Min(extent.X, extent.Z);
         float body = MathF.Max(extent.Y - diameter, 0f);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * (body * 0.5f);
-        // The body's ends lie inside the balls, so it is an open tube.
-        DrawMesh(tubes[Math.Min(Detail(Seen(centre, extent)), 2)], ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
+        int detail = Math.Min(Detail(Seen(centre, extent)), 2);
+        DrawMesh(capsuleBodies[detail], ViewSpace.Model(centre, rotation, new Vector3(extent.X, body, extent.Z)), colour, texture, 0f);
         var ball = new Vector3(extent.X, diameter, extent.Z);
-        DrawMesh(Sphere(centre, ball), ViewSpace.Model(centre + up, rotation, ball), colour, texture, 0f);
-        DrawMesh(Sphere(centre, ball), ViewSpace.Model(centre - up, rotation, ball), colour, texture, 0f);
+        DrawMesh(tops[detail], ViewSpace.Model(centre + up, rotation, ball), colour, texture, 0f);
+        DrawMesh(bottoms[detail], ViewSpace.Model(centre - up, rotation, ball), colour, texture, 0f);
     }
 
     /// <summary>A round segment between two world points (figure limbs).</summary>
@@ -302,6 +307,9 @@ internal sealed unsafe class Renderer : IDisposable
         foreach (Mesh m in spheres) Raylib.UnloadMesh(m);
         foreach (Mesh m in cylinders) Raylib.UnloadMesh(m);
         foreach (Mesh m in tubes) Raylib.UnloadMesh(m);
+        foreach (Mesh m in capsuleBodies) Raylib.UnloadMesh(m);
+        foreach (Mesh m in tops) Raylib.UnloadMesh(m);
+        foreach (Mesh m in bottoms) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(quad);
         lit.Unload();
     }
