@@ -137,7 +137,9 @@ public sealed partial class PhysicsWorld
         if (other == null) return false;
         collision.Other = other;
         JVector origin = arbiter.Body1.Position;
-        uint mask = data.UsageMask;
+        // The upper four bits mark contacts that held while this step was solved: a body pressed against a
+        // ceiling by a continuous-collision contact stops short of it, and the contact breaks as the step ends.
+        uint mask = (data.UsageMask | data.UsageMask >> 4) & ContactData.MaskContactAll;
         if ((mask & ContactData.MaskContact0) != 0) Add(collision, origin, data.Contact0, first);
         if ((mask & ContactData.MaskContact1) != 0) Add(collision, origin, data.Contact1, first);
         if ((mask & ContactData.MaskContact2) != 0) Add(collision, origin, data.Contact2, first);

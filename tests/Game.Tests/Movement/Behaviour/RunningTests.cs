@@ -112,7 +112,7 @@ public sealed class RunningTests
 
     [Theory]
     [InlineData(Body.Capsule)]
-    [InlineData(Body.RigidBody, Skip = "a rigid body held just short of a ceiling by a speculative contact reports no collision, and the head-hit test needs one in the same step")]
+    [InlineData(Body.RigidBody)]
     public void A_head_hit_on_a_low_ceiling_zeroes_the_rise_in_the_next_fixed_tick(Body body)
     {
         Engine engine = Engine();

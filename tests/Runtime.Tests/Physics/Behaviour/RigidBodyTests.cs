@@ -76,6 +76,38 @@ public sealed class RigidBodyTests
         }
     }
 
+    /// <summary>Drives its body upward at a fixed speed every fixed tick, as a character jumping into a ceiling does.</summary>
+    private sealed class Riser : Script
+    {
+        public RigidBody? Body;
+
+        protected internal override void OnFixedTick() => Body!.Velocity = new Vector3(0, 3f, 0);
+    }
+
+    [Fact]
+    public void A_body_pressed_against_a_ceiling_short_of_touching_it_still_hears_of_it_every_step()
+    {
+        // The continuous-collision contact stops the body just below the ceiling and breaks as each step ends.
+        var engine = new Engine();
+        BoxCollider ceiling = Ceiling(engine, 2.5f);
+        var contacts = new ContactRecorder();
+        var riser = new Riser();
+        RigidBody body = Crate(engine, new Vector3(0, 1.5f, 0), Vector3.One, contacts, riser);
+        body.UsesGravity = false;
+        riser.Body = body;
+
+        Steps(engine, 30);
+
+        Assert.InRange(body.Object.Position.Y + 0.5f, 2.45f, 2.5f);
+        var lastTen = contacts.BodyContacts.FindAll(c => c.Tick > 20);
+        Assert.Equal(Enumerable.Range(21, 10).Select(i => (long)i), lastTen.Select(c => c.Tick));
+        Assert.All(lastTen, c =>
+        {
+            Assert.Same(ceiling, c.Other);
+            Assert.All(c.Points, p => Assert.True(p.Normal.Y < -0.99f, $"normal {p.Normal}"));
+        });
+    }
+
     [Fact]
     public void A_body_under_another_hears_of_it_with_normals_pointing_at_itself()
     {
