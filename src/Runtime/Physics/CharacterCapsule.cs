@@ -10,11 +10,8 @@ namespace Ledgebound.Runtime;
 /// its object before <see cref="Move"/> returns. In the world it is a kinematic capsule that bodies collide
 /// with and triggers see; its own moves never hit the colliders of its object.
 /// </summary>
-public sealed partial class CharacterCapsule : Collider
+public sealed partial class CharacterCapsule : CapsuleShapedCollider
 {
-    public float height = 2f;
-    public float radius = 0.5f;
-    public Vector3 center = new(0, 1, 0);
     public float skinWidth = 0.08f;
     public float stepOffset = 0.3f;
     public float slopeLimit = 45f;
@@ -27,9 +24,6 @@ public sealed partial class CharacterCapsule : Collider
     // Penetrations deeper than this are refined by EPA, so deep starts inside boxes still push out the short way.
     private const float EpaThreshold = 0.01f;
 
-    private float builtRadius;
-    private float builtHeight;
-    private Vector3 builtCenter;
     private readonly List<IDynamicTreeProxy> overlaps = new(64);
 
     /// <summary>The last move's displacement over the frame time.</summary>
@@ -39,7 +33,8 @@ public sealed partial class CharacterCapsule : Collider
 
     public CollisionFlags Flags { get; private set; }
 
-    internal override Vector3 CenterSetting => center;
+    // A character's capsule stands on its object's origin: its centre is half its height up.
+    public CharacterCapsule() => center = new Vector3(0, 1, 0);
 
     /// <summary>
     /// Moves by <paramref name="displacement"/>, sliding along what it meets: walkable slopes are climbed, steps
@@ -65,21 +60,6 @@ public sealed partial class CharacterCapsule : Collider
         Flags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
-    }
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        CapsuleMeasure.Of(radius, height, scale, out float r, out float halfLength);
-        return new CapsuleColliderShape(this, r, halfLength * 2f);
-    }
-
-    internal override bool SettingsChanged() => !radius.Equals(builtRadius) || !height.Equals(builtHeight) || !center.Equals(builtCenter);
-
-    internal override void RememberSettings()
-    {
-        builtRadius = radius;
-        builtHeight = height;
-        builtCenter = center;
     }
 
     private void Slide(ref Sweeper sweep, ref Vector3 pos, Vector3 displacement, ref CollisionFlags flags)
