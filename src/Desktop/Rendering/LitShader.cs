@@ -147,9 +147,7 @@ internal sealed class LitShader
     /// <summary>Texture repeats per metre projected from world space; 0 uses the mesh's own coordinates.</summary>
     public void SetTiling(float perMetre)
     {
-        if (!Valid) return;
-        textured.SetTiling(perMetre);
-        plain.SetTiling(perMetre);
+        if (Valid) textured.SetTiling(perMetre);
     }
 
     public void Unload()

@@ -18,7 +18,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         public Mesh Mesh;
         public int Vertices, Indices;
-        public uint TextureId;
         public Texture2D Texture;
         public float Tiling;
         public int Layer;
@@ -40,11 +39,10 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Draw calls of the last <see cref="Flush"/>.</summary>
     public int Draws { get; private set; }
 
-    /// <summary>Vertices gathered since the last flush.</summary>
-    public int Vertices { get; private set; }
-
     /// <summary>Vertices drawn by the last flush.</summary>
     public int DrawnVertices { get; private set; }
+
+    private int gathered;
 
     /// <summary>Adds a copy of <paramref name="source"/> placed by <paramref name="model"/> (raylib's column layout).</summary>
     public void Add(Mesh source, in Matrix4x4 model, Color colour, Texture2D texture, float tiling)
@@ -76,7 +74,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         chunk.Vertices += vertexCount;
         chunk.Indices += indexCount;
-        Vertices += vertexCount;
+        gathered += vertexCount;
     }
 
     /// <summary>Uploads and draws every run gathered since the last flush, then starts over.</summary>
@@ -95,8 +93,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         open.Clear();
         turn ^= 1;
-        DrawnVertices = Vertices;
-        Vertices = 0;
+        DrawnVertices = gathered;
+        gathered = 0;
         Layer = 0;
     }
 
@@ -127,11 +125,10 @@ internal sealed unsafe class MeshBatch : IDisposable
         for (int i = open.Count - 1; i >= 0; i--)
         {
             Chunk c = open[i];
-            if (c.TextureId == texture.Id && c.Tiling == tiling && c.Layer == Layer && c.Vertices + vertices <= ChunkVertices && c.Indices + indices <= ChunkIndices)
+            if (c.Texture.Id == texture.Id && c.Tiling == tiling && c.Layer == Layer && c.Vertices + vertices <= ChunkVertices && c.Indices + indices <= ChunkIndices)
                 return c;
         }
         Chunk chunk = free[turn].Count > 0 ? free[turn].Pop() : NewChunk();
-        chunk.TextureId = texture.Id;
         chunk.Texture = texture;
         chunk.Tiling = tiling;
         chunk.Layer = Layer;
