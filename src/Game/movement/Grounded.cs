@@ -1,3 +1,5 @@
+using Ledgebound.Runtime;
+
 namespace Ledgebound.Game;
 
 /// <summary>Ground detection settings of <see cref="PlayerController"/>.</summary>
@@ -9,6 +11,7 @@ public sealed class Grounded
     public float maxGroundedDistance;
 
     /// <summary>State, not a setting: written by each fixed tick's ground detection.</summary>
+    [State]
     public bool currentlyGrounded;
 
     public Grounded()

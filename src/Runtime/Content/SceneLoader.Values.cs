@@ -7,11 +7,15 @@ namespace Ledgebound.Runtime;
 
 internal sealed partial class SceneLoader
 {
-    /// <summary>Sets the public field <paramref name="name"/> of <paramref name="target"/>; settings groups are filled in place.</summary>
+    /// <summary>
+    /// Sets the public field <paramref name="name"/> of <paramref name="target"/>; settings groups are filled in
+    /// place. A field marked <see cref="StateAttribute"/> is refused.
+    /// </summary>
     private void SetField(object target, Type type, string name, JsonElement value, Where where)
     {
         FieldInfo? field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
         if (field == null) throw where.Fail("unknown field");
+        if (field.IsDefined(typeof(StateAttribute))) throw where.Fail("a state field, written by the component itself; a scene cannot set it");
         Type fieldType = field.FieldType;
         if (IsGroup(fieldType) && value.ValueKind == JsonValueKind.Object)
         {
