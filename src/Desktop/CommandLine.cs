@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage:
-          Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE] [--screenshot FILE] [--frames N]
+          Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE | --record FILE] [--screenshot FILE] [--frames N]
+                     [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
@@ -20,8 +21,10 @@ public static class CommandLine
           --screenshot FILE    save a PNG of the last frame (window only)
           --frames N           run N frames, then exit (headless default: 600)
           --headless           run without a window at a fixed frame time of 1/60 s and print a summary
-          --replay FILE        feed the input from a replay file (in the window, beside the devices)
-          --trace FILE         write a CSV with one row per frame of the watched values (headless)
+          --replay FILE        feed the input from a replay file; the window then steps at the
+                               headless frame time of 1/60 s, so it shows the headless run
+          --record FILE        record the input of a window run into a replay file, written on exit
+          --trace FILE         write a CSV with one row per frame of the watched values
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
           --bench-render       render the 300-object benchmark scene in the window and print
@@ -74,6 +77,7 @@ public static class CommandLine
                 case "--data-dir": options = options with { DataDir = value }; break;
                 case "--screenshot": options = options with { Screenshot = value }; break;
                 case "--replay": options = options with { Replay = value }; break;
+                case "--record": options = options with { Record = value }; break;
                 case "--trace": options = options with { Trace = value }; break;
                 case "--watch": watches.Add(value); break;
                 case "--frames":
@@ -92,21 +96,22 @@ public static class CommandLine
         return error.Length == 0;
     }
 
-    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--trace" or "--watch";
+    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--record" or "--trace" or "--watch";
 
     private static string Check(CommandLineOptions o)
     {
+        if (o.Trace != null && o.Watches.Count == 0) return "--trace needs at least one --watch";
+        if (o.Trace == null && o.Watches.Count > 0) return "--watch needs --trace FILE";
         if (o.Headless)
         {
             if (o.Scene == null) return "--headless needs --scene NAME";
             if (o.Screenshot != null) return "--screenshot needs the window (leave out --headless)";
             if (o.BenchRender) return "--bench-render needs the window (leave out --headless)";
-            if (o.Trace != null && o.Watches.Count == 0) return "--trace needs at least one --watch";
-            if (o.Trace == null && o.Watches.Count > 0) return "--watch needs --trace FILE";
+            if (o.Record != null) return "--record needs the window (leave out --headless)";
             return "";
         }
-        if (o.BenchRender && o.Replay != null) return "--bench-render takes no --replay";
-        if (o.Trace != null || o.Watches.Count > 0) return "--trace and --watch need --headless";
+        if (o.Replay != null && o.Record != null) return "--record and --replay cannot go together";
+        if (o.BenchRender && (o.Replay != null || o.Record != null || o.Trace != null)) return "--bench-render takes no --replay, --record or --trace";
         return "";
     }
 }

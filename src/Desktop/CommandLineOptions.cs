@@ -11,6 +11,9 @@ public sealed record CommandLineOptions
     public int? Frames { get; init; }
 
     public string? Replay { get; init; }
+
+    /// <summary>Where the window writes the input it recorded, on exit.</summary>
+    public string? Record { get; init; }
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public string? Trace { get; init; }

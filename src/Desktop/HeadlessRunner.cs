@@ -20,9 +20,10 @@ public static class HeadlessRunner
     {
         GameAssembly.Register(ComponentRegistry.Default);
         var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default });
+        GameInput.Declare(engine.Input);
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
 
-        if (options.Replay != null && !ReplayOption.TryAdd(engine, options.Replay, error)) return 1;
+        if (options.Replay != null && ReplayOption.TryAdd(engine, options.Replay, error) == null) return 1;
 
         try
         {
@@ -34,39 +35,14 @@ public static class HeadlessRunner
             return 1;
         }
 
-        var watches = new List<Watch>();
-        foreach (string name in options.Watches)
+        TraceFile? trace = null;
+        if (options.Trace != null)
         {
-            Watch? w = Watch.Resolve(engine, name, out string problem);
-            if (w == null)
-            {
-                error.WriteLine("Ledgebound: " + problem);
-                error.Write(CommandLine.Usage);
-                return 2;
-            }
-            watches.Add(w);
+            trace = TraceFile.Open(engine, options, error, out int code);
+            if (trace == null) return code;
         }
-
-        StreamWriter? trace = null;
         try
         {
-            if (options.Trace != null)
-            {
-                try
-                {
-                    trace = new StreamWriter(options.Trace, append: false) { NewLine = "\n" };
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    error.WriteLine($"Ledgebound: cannot write the trace {options.Trace}: {e.Message}");
-                    return 1;
-                }
-                trace.Write("frame");
-                foreach (Watch w in watches)
-                    foreach (string header in w.Headers()) trace.Write("," + Csv(header));
-                trace.WriteLine();
-            }
-
             int frames = options.Frames ?? DefaultFrames;
             long total = 0, slowest = 0;
             for (int i = 0; i < frames; i++)
@@ -76,10 +52,7 @@ public static class HeadlessRunner
                 long spent = Stopwatch.GetTimestamp() - start;
                 total += spent;
                 slowest = Math.Max(slowest, spent);
-                if (trace == null) continue;
-                trace.Write(engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
-                foreach (Watch w in watches) w.Write(trace);
-                trace.WriteLine();
+                trace?.Write(engine);
             }
 
             WriteSummary(engine, options.Scene!, frames, total, slowest, output);
@@ -104,7 +77,4 @@ public static class HeadlessRunner
         output.WriteLine(last.Count == 0 ? "log: empty" : $"last log lines ({last.Count} of {engine.Log.Total}):");
         foreach (LogLine line in last) output.WriteLine(string.Create(c, $"  [{line.Frame}] {line}"));
     }
-
-    private static string Csv(string cell) =>
-        cell.IndexOfAny(new[] { ',', '"', '\n' }) < 0 ? cell : "\"" + cell.Replace("\"", "\"\"") + "\"";
 }

@@ -1,3 +1,4 @@
+using Ledgebound.Game;
 using Ledgebound.Runtime;
 using Raylib_cs;
 
@@ -19,11 +20,11 @@ internal sealed class GamepadSource : IInputSource
             float h = Shape(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
             // Pads report up as negative.
             float v = -Shape(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            if (h != 0f) frame.SetAxis("Horizontal", h);
-            if (v != 0f) frame.SetAxis("Vertical", v);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) frame.SetButton("Jump", true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1)) frame.SetButton("Fire2", true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) frame.SetButton("Pause", true);
+            if (h != 0f) frame.SetAxis(GameInput.Horizontal, h);
+            if (v != 0f) frame.SetAxis(GameInput.Vertical, v);
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) frame.SetButton(GameInput.Jump, true);
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1)) frame.SetButton(GameInput.LockOn, true);
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) frame.SetButton(GameInput.Pause, true);
         }
     }
 

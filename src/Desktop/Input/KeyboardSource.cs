@@ -1,3 +1,4 @@
+using Ledgebound.Game;
 using Ledgebound.Runtime;
 using Raylib_cs;
 
@@ -10,11 +11,11 @@ internal sealed class KeyboardSource : IInputSource
     {
         float h = Held(KeyboardKey.Right, KeyboardKey.D) - Held(KeyboardKey.Left, KeyboardKey.A);
         float v = Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S);
-        if (h != 0f) frame.SetAxis("Horizontal", h);
-        if (v != 0f) frame.SetAxis("Vertical", v);
-        if (Raylib.IsKeyDown(KeyboardKey.Space)) frame.SetButton("Jump", true);
-        if (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.LeftShift)) frame.SetButton("Fire2", true);
-        if (Raylib.IsKeyDown(KeyboardKey.Escape)) frame.SetButton("Pause", true);
+        if (h != 0f) frame.SetAxis(GameInput.Horizontal, h);
+        if (v != 0f) frame.SetAxis(GameInput.Vertical, v);
+        if (Raylib.IsKeyDown(KeyboardKey.Space)) frame.SetButton(GameInput.Jump, true);
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.LeftShift)) frame.SetButton(GameInput.LockOn, true);
+        if (Raylib.IsKeyDown(KeyboardKey.Escape)) frame.SetButton(GameInput.Pause, true);
     }
 
     private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;

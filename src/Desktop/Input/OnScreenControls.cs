@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgebound.Game;
 using Ledgebound.Runtime;
 using Raylib_cs;
 
@@ -16,7 +17,7 @@ internal sealed class OnScreenControls : IInputSource
     private int stickPointer = int.MinValue;
     private Vector2 stick;
 
-    public string LockOnButton { get; set; } = "Fire2";
+    public string LockOnButton { get; set; } = GameInput.LockOn;
 
     /// <summary>Drawn and listening; off on menus.</summary>
     public bool Visible { get; set; } = true;
@@ -83,9 +84,9 @@ internal sealed class OnScreenControls : IInputSource
 
     public void Feed(InputSnapshot frame)
     {
-        if (stick.X != 0f) frame.SetAxis("Horizontal", stick.X);
-        if (stick.Y != 0f) frame.SetAxis("Vertical", stick.Y);
-        if (JumpHeld) frame.SetButton("Jump", true);
+        if (stick.X != 0f) frame.SetAxis(GameInput.Horizontal, stick.X);
+        if (stick.Y != 0f) frame.SetAxis(GameInput.Vertical, stick.Y);
+        if (JumpHeld) frame.SetButton(GameInput.Jump, true);
         if (LockOnHeld) frame.SetButton(LockOnButton, true);
     }
 

@@ -11,8 +11,9 @@ using Raylib_cs;
 namespace Ledgebound.Desktop.Window;
 
 /// <summary>
-/// The desktop window: feeds the runtime one frame per displayed frame with the real frame time, keeps the
-/// runtime's screen size in step with the window, and draws, plays and reads input around each frame.
+/// The desktop window: feeds the runtime one frame per displayed frame with the real frame time (with a replay,
+/// the headless frame time, so the window shows the headless run), keeps the runtime's screen size in step with
+/// the window, and draws, plays and reads input around each frame.
 /// </summary>
 public static class GameWindow
 {
@@ -39,13 +40,15 @@ public static class GameWindow
 
         GameAssembly.Register(ComponentRegistry.Default);
         var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default });
+        GameInput.Declare(engine.Input);
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
-        if (options.Replay != null && !ReplayOption.TryAdd(engine, options.Replay, Console.Error))
+        ReplayInput? replay = null;
+        if (options.Replay != null && (replay = ReplayOption.TryAdd(engine, options.Replay, Console.Error)) == null)
         {
             Raylib.CloseWindow();
             return 1;
         }
-        using var shell = new Shell(engine);
+        using var shell = new Shell(engine, replay);
         string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
         {
@@ -53,11 +56,36 @@ public static class GameWindow
             Raylib.CloseWindow();
             return 2;
         }
+        TraceFile? trace = null;
+        if (options.Trace != null && (trace = TraceFile.Open(engine, options, Console.Error, out int traceCode)) == null)
+        {
+            shell.Dispose();
+            Raylib.CloseWindow();
+            return traceCode;
+        }
+        ReplayRecorder? recorder = options.Record == null ? null : new ReplayRecorder(GameInput.Axes, GameInput.Buttons, recordsPointer: true);
 
-        int code = options.BenchRender ? shell.Bench() : shell.Loop(options.Screenshot, options.Frames);
+        int code = options.BenchRender ? shell.Bench() : shell.Loop(options.Screenshot, options.Frames, trace, recorder);
+        trace?.Dispose();
+        if (recorder != null) code = SaveRecording(recorder, options.Record!, code);
         shell.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    private static int SaveRecording(ReplayRecorder recorder, string path, int code)
+    {
+        try
+        {
+            recorder.Save(path);
+            Console.WriteLine($"recorded {recorder.Frame} frames to {Path.GetFullPath(path)}");
+            return code;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ledgebound: cannot write the recording {path}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The first scene of the build list; the built-in showcase only when the list is empty.</summary>
@@ -89,16 +117,18 @@ public static class GameWindow
         private readonly Renderer renderer;
         private readonly Fonts fonts;
         private readonly UiRenderer ui;
-        private readonly UiInput uiInput = new();
         private readonly PointerReader pointers = new();
         private readonly OnScreenControls controls = new();
         private readonly AudioOutput audio;
         private readonly SceneWalk walk = new();
+        private readonly ReplayInput? replay;
+        private bool primaryWasDown;
         private bool disposed;
 
-        public Shell(Engine engine)
+        public Shell(Engine engine, ReplayInput? replay)
         {
             this.engine = engine;
+            this.replay = replay;
             textures = new TextureLibrary(engine.Log);
             renderer = new Renderer(textures, engine.Log);
             fonts = new Fonts();
@@ -107,15 +137,19 @@ public static class GameWindow
             engine.Input.AddSource(new KeyboardSource());
             engine.Input.AddSource(new GamepadSource());
             engine.Input.AddSource(controls);
+            engine.Input.AddSource(new PointerSource(pointers));
         }
 
-        public int Loop(string? screenshot, int? frames)
+        public int Loop(string? screenshot, int? frames, TraceFile? trace, ReplayRecorder? recorder)
         {
             int limit = screenshot != null ? frames ?? DefaultScreenshotFrames : frames ?? int.MaxValue;
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose() || engine.Application.QuitRequested) return 0;
-                Step(Raylib.GetFrameTime());
+                // A replay steps exactly as the headless runner does; drawing stays paced to the display.
+                Step(replay != null ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
+                trace?.Write(engine);
+                recorder?.Record(engine.Input);
                 bool last = frame >= limit;
                 Draw(last ? screenshot : null);
                 if (last) return 0;
@@ -156,16 +190,25 @@ public static class GameWindow
             engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
 
             pointers.Read();
-            walk.Run(engine);
-            uiInput.Update(walk.Ui, pointers.Primary, engine.Screen);
             controls.Visible = engine.FindWithTag("Player") != null;
-            controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, uiInput.Captured ? pointers.Primary.Id : int.MinValue);
+            controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, PointerForInterface());
 
             engine.Frame(frameTime);
 
             walk.Run(engine);
-            uiInput.Shortcuts(walk.Ui, engine.Input);
             audio.Update(walk.Sounds, engine.Audio);
+        }
+
+        /// <summary>
+        /// The pointer that the interface holds or takes this frame, which the on-screen controls must leave
+        /// alone; they are fed before the frame's interface stage runs, so a new press is tested against it here.
+        /// </summary>
+        private int PointerForInterface()
+        {
+            Pointer p = pointers.Primary;
+            bool went = p.Down && !primaryWasDown;
+            primaryWasDown = p.Down;
+            return engine.Interface.Captured || (went && engine.Interface.Claims(p.Position)) ? p.Id : int.MinValue;
         }
 
         private void Draw(string? screenshot)
@@ -178,8 +221,22 @@ public static class GameWindow
             ui.DrawOverlay(engine.Overlay.Commands);
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
+            if (replay != null) DrawReplayState(w);
             if (screenshot != null) Save(screenshot);
             Raylib.EndDrawing();
+        }
+
+        /// <summary>A line at the top while a replay plays, and once it has ended, so a viewer knows whose input moves the game.</summary>
+        private void DrawReplayState(int width)
+        {
+            string text = replay!.Ended
+                ? $"Replay ended at frame {replay.LastFrame}: the controls are yours"
+                : $"Replay: frame {replay.Frame} of {replay.LastFrame}";
+            float size = 22f * UiElement.Scale(engine.Screen);
+            System.Numerics.Vector2 m = Raylib.MeasureTextEx(fonts.Main, text, size, 1);
+            var at = new System.Numerics.Vector2((width - m.X) * 0.5f, 8f);
+            Raylib.DrawRectangleRounded(new Rectangle(at.X - 12, at.Y - 4, m.X + 24, m.Y + 8), 0.4f, 8, new Color(0, 0, 0, 150));
+            Raylib.DrawTextEx(fonts.Main, text, at, size, 1, replay.Ended ? new Color(255, 210, 90, 255) : Color.White);
         }
 
         private static void Save(string path)

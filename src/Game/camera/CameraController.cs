@@ -44,7 +44,7 @@ public sealed class CameraController : Script
     public float rotationDampening = 0.5f;
     public bool allowLockingOn = true;
     /// <summary>Input button (and axis of the same name) that holds lock-on.</summary>
-    public string lockOnInputButton = "Fire2";
+    public string lockOnInputButton = GameInput.LockOn;
     /// <summary>Stretched over the lock-on bars; without it no bars are drawn.</summary>
     public Texture? barTexture;
     /// <summary>Size unit of the lock-on bars, in 1/500 of the screen height.</summary>
@@ -109,7 +109,7 @@ public sealed class CameraController : Script
 
         if (following)
         {
-            float h = Input.Axis("Horizontal"), v = Input.Axis("Vertical");
+            float h = Input.Axis(GameInput.Horizontal), v = Input.Axis(GameInput.Vertical);
             var m = new Vector3(h, 0f, v);
             if (m != Vector3.Zero)
             {

@@ -38,11 +38,5 @@ public sealed partial class PlayerController
         ApplyGravity(dt);
         CapFallAndHeadHit();
         ApplyMotion(dt);
-
-        jumpPressWaitingForFixedTick = false;
-        ranFixedTickThisFrame = true;
     }
-
-    /// <summary>"Jump" went down in this frame, or in an earlier one that ran no fixed tick.</summary>
-    private bool JumpPressedForFixedTick => Input.PressedThisFrame("Jump") || jumpPressWaitingForFixedTick;
 }

@@ -44,7 +44,7 @@ public sealed partial class PlayerController
     /// <summary>The per-frame jump steps: buffer, ground jump, double jump, landing and the sequence time-out.</summary>
     private void RunJumpInput()
     {
-        if (Input.PressedThisFrame("Jump"))
+        if (Input.PressedThisFrame(GameInput.Jump))
         {
             jumpPressedTimer = 0f;
             jumpPressed = true;
@@ -66,7 +66,7 @@ public sealed partial class PlayerController
             doubleJumpPossible = true;
         }
 
-        if (Input.PressedThisFrame("Jump") && doubleJumpPossible
+        if (Input.PressedThisFrame(GameInput.Jump) && doubleJumpPossible
             && !IsGrounded
             && allowDoubleJump2
             && jumpEnabled

@@ -5,8 +5,8 @@ namespace Ledgebound.Game;
 
 public sealed partial class PlayerController
 {
-    private float AxisH => Input.Axis("Horizontal");
-    private float AxisV => Input.Axis("Vertical");
+    private float AxisH => Input.Axis(GameInput.Horizontal);
+    private float AxisV => Input.Axis(GameInput.Vertical);
 
     /// <summary>With the camera on the character, pulling straight back walks backward instead of turning round.</summary>
     private bool CameraParentedBackward => playerCamera.Parent == Object && AxisV < 0f && AxisH == 0f;
@@ -67,8 +67,8 @@ public sealed partial class PlayerController
 
     private void UpdateRunSpeed(float dt)
     {
-        float hRaw = MathF.Abs(Input.AxisRaw("Horizontal"));
-        float vRaw = MathF.Abs(Input.AxisRaw("Vertical"));
+        float hRaw = MathF.Abs(Input.AxisRaw(GameInput.Horizontal));
+        float vRaw = MathF.Abs(Input.AxisRaw(GameInput.Vertical));
         h = Maths.Lerp(h, (hRaw - vRaw + 1f) * 0.5f, dt * 8f);
         v = Maths.Lerp(v, (vRaw - hRaw + 1f) * 0.5f, dt * 8f);
         if (stickMagnitude != 0f)

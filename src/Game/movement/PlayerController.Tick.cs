@@ -7,9 +7,6 @@ public sealed partial class PlayerController
 {
     protected override void OnTick()
     {
-        if (!ranFixedTickThisFrame && Input.PressedThisFrame("Jump")) jumpPressWaitingForFixedTick = true;
-        ranFixedTickThisFrame = false;
-
         // A flight that has left all contacts for five fixed ticks ends at the next contact.
         if (currentlyOnWall) jumpedOffWallForWallJump = false;
         else if (inMidAirFromWallJump && noCollisionTimer >= 5) jumpedOffWallForWallJump = true;

@@ -171,7 +171,8 @@ public sealed partial class PlayerController
             if (FacingWallNormal(0.1f) && noCollisionTimer < 5) wallHitPoint = Object.Position + Object.Forward / 125f;
         }
 
-        if (JumpPressedForFixedTick)
+        // Read in the fixed tick: a press in a frame that ran no fixed tick still counts in the next one.
+        if (Input.PressedSinceFixedTick(GameInput.Jump))
         {
             inMidAirFromWallJump = true;
             doubleJumpPossible = true;

@@ -125,11 +125,6 @@ public sealed partial class PlayerController : Script
     private Vector3 stick;
     private float stickMagnitude;
 
-    // The leap off a wall reads "Jump" in the fixed tick, but above the fixed rate some frames run none: a press
-    // in such a frame waits here for the next fixed tick instead of being lost.
-    private bool ranFixedTickThisFrame;
-    private bool jumpPressWaitingForFixedTick;
-
     public PlayerController()
     {
         grounded = new Grounded();
@@ -165,7 +160,6 @@ public sealed partial class PlayerController : Script
         jumpPossible = false;
         doubleJumpPossible = true;
         jumpPressed = false;
-        jumpPressWaitingForFixedTick = false;
         middleWallJumpable = false;
         leftWallJumpable = false;
         rightWallJumpable = false;

@@ -24,13 +24,14 @@ public sealed partial class Engine
         DebugLines = new DebugLines();
         DelayedCalls = new DelayedCalls(Time);
         Routines = new Routines(Time);
-        Input = new VirtualInput();
+        Input = new VirtualInput(Screen);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
         Application = new ApplicationControl(Log, options.UrlOpener);
         Settings = options.Settings ?? StoredSettings.InMemory(Log);
         Content = options.Content ?? ContentLibrary.Locate();
         Registry = options.Registry ?? ComponentRegistry.Default;
+        Interface = new UserInterface(this);
         Scenes = new SceneManager(this);
     }
 
@@ -42,6 +43,7 @@ public sealed partial class Engine
     public DelayedCalls DelayedCalls { get; }
     public Routines Routines { get; }
     public VirtualInput Input { get; }
+    public UserInterface Interface { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public ApplicationControl Application { get; }
@@ -61,7 +63,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// One frame:
-    /// 1. input snapshot; 2. start-up of scripts not yet started; 3. fixed ticks, each followed by the physics
+    /// 1. input snapshot, then the interface (the pointer's hover, presses and clicks, and shortcuts); 2. start-up of scripts not yet started; 3. fixed ticks, each followed by the physics
     /// step and its contact reports; 4. per-frame ticks, then due delayed calls and routines, then animation
     /// and effects; 5. late ticks; 6. the overlay pass; 7. removals, then a requested scene load.
     /// </summary>
@@ -76,8 +78,9 @@ public sealed partial class Engine
         Time.FrameTime = scaled;
         DebugLines.Clear();
 
-        // 1. Input.
+        // 1. Input, then the interface's clicks and shortcuts, so headless runs press buttons as the window does.
         Input.BeginFrame(frameTime);
+        Interface.Run();
 
         // 2. Start-up, in scene order.
         RunStartUps();
@@ -100,6 +103,7 @@ public sealed partial class Engine
             }
             Physics.Step(Time.FixedStep);
         }
+        if (ticks > 0) Input.FixedTicksRan();
         if (ticks == Time.MaxFixedTicksPerFrame && Time.Accumulator >= Time.FixedStep) Time.Accumulator %= Time.FixedStep;
         Time.InFixedTick = false;
 

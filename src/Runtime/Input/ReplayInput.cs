@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Ledgebound.Runtime;
 
@@ -6,40 +7,63 @@ namespace Ledgebound.Runtime;
 /// Raw axes and buttons per frame from a replay file, fed as an input source (one frame per
 /// <see cref="Feed"/>, the first being frame 1). The format, line by line:
 /// <code>
-/// # ledgebound replay 1
-/// frame,Horizontal,Vertical,!Jump,!Fire2
-/// 30-90,1,0,0,0
-/// 91,0,0,1,0
+/// # ledgebound replay 2
+/// frame,Horizontal,Vertical,!Jump,!Fire2,pointer.x,pointer.y,!pointer
+/// 30-90,1,0,0,0,0,0,0
+/// 91,0,0,1,0,0,0,0
+/// 120,0,0,0,0,1180,50,1
 /// </code>
 /// The column line names the axes and, marked by "!", the buttons. A row gives one frame or a range of frames
 /// held in the same pose; axes from -1 to 1, buttons 0 or 1. Frames without a row are neutral. Rows rise in
 /// frame order. Blank lines and lines starting with "#" after the header are ignored.
+/// Version 2 adds the pointer: the columns "pointer.x" and "pointer.y" (its place in the 1280 x 720 reference
+/// screen, scaled to the real screen when fed) and "!pointer" (held down), all three or none. A neutral frame
+/// leaves the pointer up where the last row put it, so a press released in the next frame is a click there.
+/// Version 1 files read as before: in them those names are ordinary axes and buttons.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
-    public const string Header = "# ledgebound replay 1";
+    /// <summary>The header of the files this version writes when it records the pointer.</summary>
+    public const string Header = "# ledgebound replay 2";
+
+    /// <summary>The header of the first version, without the pointer; still read, and written when no pointer is recorded.</summary>
+    public const string HeaderVersion1 = "# ledgebound replay 1";
+
+    public const string PointerX = "pointer.x", PointerY = "pointer.y", PointerButton = "pointer";
 
     private readonly string[] axisNames;
     private readonly string[] buttonNames;
     private readonly List<ReplayRow> rows;
     private int cursor;
+    private Vector2 pointer;
 
-    private ReplayInput(string[] axisNames, string[] buttonNames, List<ReplayRow> rows)
+    private ReplayInput(int version, string[] axisNames, string[] buttonNames, bool hasPointer, List<ReplayRow> rows)
     {
+        Version = version;
         this.axisNames = axisNames;
         this.buttonNames = buttonNames;
+        HasPointer = hasPointer;
         this.rows = rows;
     }
 
+    public int Version { get; }
+
+    /// <summary>The axes and buttons the replay drives, the pointer's columns not among them.</summary>
     public IReadOnlyList<string> AxisNames => axisNames;
 
     public IReadOnlyList<string> ButtonNames => buttonNames;
+
+    /// <summary>The replay drives the pointer.</summary>
+    public bool HasPointer { get; }
 
     /// <summary>Frames fed so far.</summary>
     public long Frame { get; private set; }
 
     /// <summary>The last frame any row covers (0 for an empty replay).</summary>
     public long LastFrame => rows.Count == 0 ? 0 : rows[^1].Last;
+
+    /// <summary>Every row has been fed: from now on the replay feeds nothing, the pointer included.</summary>
+    public bool Ended => Frame >= LastFrame;
 
     /// <summary>Reads a replay file; a bad file throws <see cref="FormatException"/> naming the line and column.</summary>
     public static ReplayInput Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
@@ -53,7 +77,9 @@ public sealed class ReplayInput : IInputSource
         FormatException Fail(int line, int column, string problem) =>
             new($"{source}: line {line}" + (column > 0 ? $", column {column}" : "") + ": " + problem);
 
-        if (lines.Length == 0 || Line(0).Trim() != Header) throw Fail(1, 0, $"expected the header \"{Header}\"");
+        string header = lines.Length == 0 ? "" : Line(0).Trim();
+        int version = header == HeaderVersion1 ? 1 : header == Header ? 2 : 0;
+        if (version == 0) throw Fail(1, 0, $"expected the header \"{Header}\" (or \"{HeaderVersion1}\")");
         int at = 1;
         while (at < lines.Length && IsSkipped(Line(at))) at++;
         if (at == lines.Length) throw Fail(at + 1, 0, "expected the column line (frame,Horizontal,...)");
@@ -62,17 +88,31 @@ public sealed class ReplayInput : IInputSource
         if (columns[0].Trim() != "frame") throw Fail(at + 1, 1, $"the first column is \"frame\", got \"{columns[0].Trim()}\"");
         var axes = new List<string>();
         var buttons = new List<string>();
-        var isButton = new bool[columns.Length];
+        // What each column feeds: an axis, a button, or one of the pointer's three values.
+        var kind = new Column[columns.Length];
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        int pointerColumns = 0;
         for (int c = 1; c < columns.Length; c++)
         {
             string name = columns[c].Trim();
-            isButton[c] = name.StartsWith('!');
-            if (isButton[c]) name = name[1..];
+            bool button = name.StartsWith('!');
+            if (button) name = name[1..];
             if (name.Length == 0) throw Fail(at + 1, c + 1, "an empty column name");
-            if (!seen.Add(name)) throw Fail(at + 1, c + 1, $"\"{name}\" is named twice");
-            (isButton[c] ? buttons : axes).Add(name);
+            if (!seen.Add((button ? "!" : "") + name) || (!button && seen.Contains("!" + name)) || (button && seen.Contains(name)))
+                throw Fail(at + 1, c + 1, $"\"{name}\" is named twice");
+            kind[c] = version < 2 ? (button ? Column.Button : Column.Axis)
+                : (name, button) switch
+                {
+                    (PointerX, false) => Column.PointerX,
+                    (PointerY, false) => Column.PointerY,
+                    (PointerButton, true) => Column.PointerHeld,
+                    (PointerX or PointerY, true) or (PointerButton, false) => throw Fail(at + 1, c + 1, $"\"{columns[c].Trim()}\": the pointer's columns are {PointerX}, {PointerY} and !{PointerButton}"),
+                    _ => button ? Column.Button : Column.Axis,
+                };
+            if (kind[c] >= Column.PointerX) pointerColumns++;
+            else (button ? buttons : axes).Add(name);
         }
+        if (pointerColumns is not (0 or 3)) throw Fail(at + 1, 0, $"the pointer needs all three columns {PointerX}, {PointerY} and !{PointerButton}");
 
         var rows = new List<ReplayRow>();
         long previous = 0;
@@ -90,25 +130,36 @@ public sealed class ReplayInput : IInputSource
             for (int c = 1; c < fields.Length; c++)
             {
                 string value = fields[c].Trim();
-                if (isButton[c])
+                switch (kind[c])
                 {
-                    if (value is not ("0" or "1")) throw Fail(n, c + 1, $"button {buttons[button]}: expected 0 or 1, got \"{value}\"");
-                    row.Buttons[button++] = value == "1";
-                }
-                else
-                {
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < -1f || v > 1f)
-                        throw Fail(n, c + 1, $"axis {axes[axis]}: expected a number from -1 to 1, got \"{value}\"");
-                    row.Axes[axis++] = v;
+                    case Column.Button or Column.PointerHeld:
+                        string label = kind[c] == Column.Button ? "button " + buttons[button] : "the pointer";
+                        if (value is not ("0" or "1")) throw Fail(n, c + 1, $"{label}: expected 0 or 1, got \"{value}\"");
+                        if (kind[c] == Column.Button) row.Buttons[button++] = value == "1";
+                        else row.PointerHeld = value == "1";
+                        break;
+                    case Column.Axis:
+                        row.Axes[axis] = Number(value, -1f, 1f) ?? throw Fail(n, c + 1, $"axis {axes[axis]}: expected a number from -1 to 1, got \"{value}\"");
+                        axis++;
+                        break;
+                    case Column.PointerX:
+                        row.Pointer.X = Number(value, 0f, UiElement.ReferenceWidth) ?? throw Fail(n, c + 1, $"{PointerX}: expected a number from 0 to {UiElement.ReferenceWidth}, got \"{value}\"");
+                        break;
+                    case Column.PointerY:
+                        row.Pointer.Y = Number(value, 0f, UiElement.ReferenceHeight) ?? throw Fail(n, c + 1, $"{PointerY}: expected a number from 0 to {UiElement.ReferenceHeight}, got \"{value}\"");
+                        break;
                 }
             }
             rows.Add(row);
             previous = last;
         }
-        return new ReplayInput(axes.ToArray(), buttons.ToArray(), rows);
+        return new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows);
     }
 
     private static bool IsSkipped(string line) => line.Trim().Length == 0 || line.TrimStart().StartsWith('#');
+
+    private static float? Number(string text, float min, float max) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= min && v <= max ? v : null;
 
     private static (long, long)? Frames(string text)
     {
@@ -123,12 +174,46 @@ public sealed class ReplayInput : IInputSource
     public void Feed(InputSnapshot frame)
     {
         Frame++;
+        if (Frame > LastFrame) return;
         while (cursor < rows.Count && rows[cursor].Last < Frame) cursor++;
-        if (cursor == rows.Count || rows[cursor].First > Frame) return;
+        bool inRow = cursor < rows.Count && rows[cursor].First <= Frame;
+        if (HasPointer)
+        {
+            if (inRow) pointer = rows[cursor].Pointer;
+            Screen screen = frame.Screen;
+            var scale = new Vector2(screen.Width / UiElement.ReferenceWidth, screen.Height / UiElement.ReferenceHeight);
+            frame.SetPointer(pointer * scale, inRow && rows[cursor].PointerHeld);
+        }
+        if (!inRow) return;
         ReplayRow row = rows[cursor];
         for (int i = 0; i < axisNames.Length; i++) frame.SetAxis(axisNames[i], row.Axes[i]);
         for (int i = 0; i < buttonNames.Length; i++) frame.SetButton(buttonNames[i], row.Buttons[i]);
     }
 
-    private readonly record struct ReplayRow(long First, long Last, float[] Axes, bool[] Buttons);
+    private enum Column
+    {
+        Axis,
+        Button,
+        PointerX,
+        PointerY,
+        PointerHeld,
+    }
+
+    private sealed class ReplayRow
+    {
+        public ReplayRow(long first, long last, float[] axes, bool[] buttons)
+        {
+            First = first;
+            Last = last;
+            Axes = axes;
+            Buttons = buttons;
+        }
+
+        public long First { get; }
+        public long Last { get; }
+        public float[] Axes { get; }
+        public bool[] Buttons { get; }
+        public Vector2 Pointer;
+        public bool PointerHeld;
+    }
 }

@@ -1,24 +1,30 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Ledgebound.Runtime;
 
 /// <summary>
-/// Records the raw axes and held buttons of the virtual input once per frame and writes them in the format
-/// <see cref="ReplayInput"/> reads: frames in the same pose become one range, neutral frames are left out.
+/// Records the raw axes and held buttons of the virtual input once per frame, and the pointer when asked to,
+/// and writes them in the format <see cref="ReplayInput"/> reads: frames in the same pose become one range,
+/// neutral frames are left out. Without the pointer it writes the first version of the format.
 /// </summary>
 public sealed class ReplayRecorder
 {
     private readonly string[] axisNames;
     private readonly string[] buttonNames;
+    private readonly bool recordsPointer;
     private readonly List<Row> rows = new();
     private readonly float[] axes;
     private readonly bool[] buttons;
+    // Where playback will hold the pointer in a frame without a row: where the last row put it.
+    private Vector2 heldPointer;
 
-    public ReplayRecorder(IEnumerable<string> axisNames, IEnumerable<string> buttonNames)
+    public ReplayRecorder(IEnumerable<string> axisNames, IEnumerable<string> buttonNames, bool recordsPointer = false)
     {
         this.axisNames = axisNames.ToArray();
         this.buttonNames = buttonNames.ToArray();
+        this.recordsPointer = recordsPointer;
         axes = new float[this.axisNames.Length];
         buttons = new bool[this.buttonNames.Length];
     }
@@ -41,32 +47,55 @@ public sealed class ReplayRecorder
             buttons[i] = input.Held(buttonNames[i]);
             neutral &= !buttons[i];
         }
+        Vector2 pointer = default;
+        bool pointerHeld = false;
+        if (recordsPointer)
+        {
+            pointer = Reference(input.PointerPosition, input.Screen);
+            pointerHeld = input.PointerHeld;
+            neutral &= !pointerHeld && pointer == heldPointer;
+        }
         if (neutral) return;
+        heldPointer = pointer;
         if (rows.Count > 0)
         {
             Row last = rows[^1];
-            if (last.Last == Frame - 1 && last.Axes.AsSpan().SequenceEqual(axes) && last.Buttons.AsSpan().SequenceEqual(buttons))
+            if (last.Last == Frame - 1 && last.Axes.AsSpan().SequenceEqual(axes) && last.Buttons.AsSpan().SequenceEqual(buttons)
+                && last.Pointer == pointer && last.PointerHeld == pointerHeld)
             {
                 last.Last = Frame;
                 return;
             }
         }
-        rows.Add(new Row { First = Frame, Last = Frame, Axes = (float[])axes.Clone(), Buttons = (bool[])buttons.Clone() });
+        rows.Add(new Row { First = Frame, Last = Frame, Axes = (float[])axes.Clone(), Buttons = (bool[])buttons.Clone(), Pointer = pointer, PointerHeld = pointerHeld });
+    }
+
+    /// <summary>Screen pixels to the reference screen's, inside it and to a tenth of a pixel, as the file holds them.</summary>
+    private static Vector2 Reference(Vector2 pixels, Screen screen)
+    {
+        float x = pixels.X * UiElement.ReferenceWidth / Math.Max(1, screen.Width);
+        float y = pixels.Y * UiElement.ReferenceHeight / Math.Max(1, screen.Height);
+        return new Vector2(
+            MathF.Round(Math.Clamp(x, 0f, UiElement.ReferenceWidth), 1),
+            MathF.Round(Math.Clamp(y, 0f, UiElement.ReferenceHeight), 1));
     }
 
     public void Write(TextWriter writer)
     {
-        writer.Write(ReplayInput.Header + "\n");
+        writer.Write((recordsPointer ? ReplayInput.Header : ReplayInput.HeaderVersion1) + "\n");
         var line = new StringBuilder("frame");
         foreach (string a in axisNames) line.Append(',').Append(a);
         foreach (string b in buttonNames) line.Append(",!").Append(b);
+        if (recordsPointer) line.Append(',').Append(ReplayInput.PointerX).Append(',').Append(ReplayInput.PointerY).Append(",!").Append(ReplayInput.PointerButton);
         writer.Write(line.Append('\n').ToString());
+        CultureInfo c = CultureInfo.InvariantCulture;
         foreach (Row r in rows)
         {
-            line.Clear().Append(r.First.ToString(CultureInfo.InvariantCulture));
-            if (r.Last != r.First) line.Append('-').Append(r.Last.ToString(CultureInfo.InvariantCulture));
-            foreach (float a in r.Axes) line.Append(',').Append(a.ToString(CultureInfo.InvariantCulture));
+            line.Clear().Append(r.First.ToString(c));
+            if (r.Last != r.First) line.Append('-').Append(r.Last.ToString(c));
+            foreach (float a in r.Axes) line.Append(',').Append(a.ToString(c));
             foreach (bool b in r.Buttons) line.Append(',').Append(b ? '1' : '0');
+            if (recordsPointer) line.Append(',').Append(r.Pointer.X.ToString(c)).Append(',').Append(r.Pointer.Y.ToString(c)).Append(',').Append(r.PointerHeld ? '1' : '0');
             writer.Write(line.Append('\n').ToString());
         }
     }
@@ -90,5 +119,7 @@ public sealed class ReplayRecorder
         public long Last;
         public float[] Axes = Array.Empty<float>();
         public bool[] Buttons = Array.Empty<bool>();
+        public Vector2 Pointer;
+        public bool PointerHeld;
     }
 }

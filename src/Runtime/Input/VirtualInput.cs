@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Ledgebound.Runtime;
 
 /// <summary>
-/// Named axes and buttons for the frame. Sources (devices, on-screen controls, a test script, a replay) write
-/// raw values into the frame's snapshot; the layer derives the smoothed axes and the presses.
+/// Named axes and buttons, and the pointer, for the frame. Sources (devices, on-screen controls, a test script,
+/// a replay) write raw values into the frame's snapshot; the layer derives the smoothed axes and the presses.
+/// The runtime knows no input names: a name exists once a source writes it or a reader asks for it.
 /// Reading never allocates.
 /// </summary>
 public sealed class VirtualInput
@@ -14,19 +17,32 @@ public sealed class VirtualInput
     private readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
     private readonly List<IInputSource> sources = new();
     private readonly InputSnapshot snapshot;
+    private PointerState pointer;
 
-    public VirtualInput()
+    public VirtualInput(Screen? screen = null)
     {
+        Screen = screen ?? new Screen();
         snapshot = new InputSnapshot(this);
-        foreach (string name in KnownAxes) axes[name] = new AxisState();
-        foreach (string name in KnownButtons) buttons[name] = new ButtonState();
     }
 
-    /// <summary>The axes every scene can read (others appear when a source first writes them).</summary>
-    public static readonly string[] KnownAxes = { "Horizontal", "Vertical" };
+    /// <summary>The screen the pointer's pixels belong to.</summary>
+    public Screen Screen { get; }
 
-    /// <summary>The buttons every scene can read.</summary>
-    public static readonly string[] KnownButtons = { "Jump", "Fire2", "Pause" };
+    /// <summary>
+    /// Makes axes and buttons known before any source writes them, so that recorders and traces list them from
+    /// the first frame.
+    /// </summary>
+    public void Declare(IEnumerable<string> axisNames, IEnumerable<string> buttonNames)
+    {
+        foreach (string name in axisNames)
+            if (!axes.ContainsKey(name)) axes[name] = new AxisState();
+        foreach (string name in buttonNames)
+            if (!buttons.ContainsKey(name))
+            {
+                buttons[name] = new ButtonState();
+                if (!axes.ContainsKey(name)) axes[name] = new AxisState();
+            }
+    }
 
     public IReadOnlyList<IInputSource> Sources => sources;
 
@@ -48,6 +64,25 @@ public sealed class VirtualInput
     /// <summary>True in exactly the frame in which the button went up.</summary>
     public bool ReleasedThisFrame(string name) => buttons.TryGetValue(name, out ButtonState? b) && !b.Held && b.HeldLastFrame;
 
+    /// <summary>
+    /// True from the frame in which the button went down until the end of the first fixed-tick stage that ran
+    /// after it: what a fixed-tick reader asks, since a frame may run no fixed tick and a press in it would
+    /// otherwise be gone by the next one. Every fixed tick of the frame that sees the press sees it.
+    /// </summary>
+    public bool PressedSinceFixedTick(string name) => buttons.TryGetValue(name, out ButtonState? b) && b.PressedSinceFixedTick;
+
+    /// <summary>Where the pointer is, in screen pixels from the top-left corner (its last place while no source reports it).</summary>
+    public Vector2 PointerPosition => pointer.Position;
+
+    /// <summary>The pointer's primary button (the mouse's left button, a finger on the screen) is down.</summary>
+    public bool PointerHeld => pointer.Held;
+
+    /// <summary>True in exactly the frame in which the pointer went down.</summary>
+    public bool PointerPressedThisFrame => pointer.Held && !pointer.HeldLastFrame;
+
+    /// <summary>True in exactly the frame in which the pointer went up.</summary>
+    public bool PointerReleasedThisFrame => !pointer.Held && pointer.HeldLastFrame;
+
     /// <summary>Names of every axis and button seen so far.</summary>
     public IEnumerable<string> AxisNames => axes.Keys;
 
@@ -62,7 +97,12 @@ public sealed class VirtualInput
             b.HeldLastFrame = b.Held;
             b.Held = false;
         }
+        pointer.HeldLastFrame = pointer.Held;
+        pointer.Held = false;
+        pointer.Offered = false;
         for (int i = 0; i < sources.Count; i++) sources[i].Feed(snapshot);
+        foreach (ButtonState b in buttons.Values)
+            if (b.Held && !b.HeldLastFrame) b.PressedSinceFixedTick = true;
 
         foreach (KeyValuePair<string, AxisState> pair in axes)
         {
@@ -71,6 +111,12 @@ public sealed class VirtualInput
             if (raw == 0f && buttons.TryGetValue(pair.Key, out ButtonState? b) && b.Held) raw = a.Raw = 1f;
             a.Smoothed = Smooth(a.Smoothed, raw, frameTime);
         }
+    }
+
+    /// <summary>A fixed-tick stage ran at least one tick: the presses it saw are used up.</summary>
+    internal void FixedTicksRan()
+    {
+        foreach (ButtonState b in buttons.Values) b.PressedSinceFixedTick = false;
     }
 
     private static float Smooth(float current, float raw, float dt)
@@ -102,6 +148,24 @@ public sealed class VirtualInput
         b.Held |= held;
     }
 
+    internal void WritePointer(Vector2 position, bool held)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) return;
+        // The first source that holds the pointer down owns it this frame; else the first that reports it.
+        if (pointer.Offered && (pointer.Held || !held)) return;
+        pointer.Offered = true;
+        pointer.Position = position;
+        pointer.Held = held;
+    }
+
+    private struct PointerState
+    {
+        public Vector2 Position;
+        public bool Held;
+        public bool HeldLastFrame;
+        public bool Offered;
+    }
+
     private sealed class AxisState
     {
         public float Raw;
@@ -112,6 +176,7 @@ public sealed class VirtualInput
     {
         public bool Held;
         public bool HeldLastFrame;
+        public bool PressedSinceFixedTick;
     }
 }
 
@@ -127,6 +192,15 @@ public sealed class InputSnapshot
 
     /// <summary>Marks a button held this frame (any source holding it holds it).</summary>
     public void SetButton(string name, bool held) => input.WriteButton(name, held);
+
+    /// <summary>
+    /// Offers the pointer's place in screen pixels and whether it is held down; the first source that holds it
+    /// down wins, else the first that offers it. Non-finite places are ignored.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held) => input.WritePointer(position, held);
+
+    /// <summary>The screen the pointer's pixels belong to.</summary>
+    public Screen Screen => input.Screen;
 }
 
 /// <summary>A provider of raw input, asked once at the start of every frame.</summary>

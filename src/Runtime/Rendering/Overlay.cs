@@ -3,7 +3,18 @@ using System.Numerics;
 namespace Ledgebound.Runtime;
 
 /// <summary>A screen rectangle in pixels, from the top-left corner, y growing downward. Width and height may be negative.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height);
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Centre => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    /// <summary>The point lies inside or on the edge; a negative width or height (a rectangle drawn flipped) counts too.</summary>
+    public bool Contains(Vector2 point)
+    {
+        float x0 = MathF.Min(X, X + Width), x1 = MathF.Max(X, X + Width);
+        float y0 = MathF.Min(Y, Y + Height), y1 = MathF.Max(Y, Y + Height);
+        return point.X >= x0 && point.X <= x1 && point.Y >= y0 && point.Y <= y1;
+    }
+}
 
 public enum OverlayCommandKind
 {

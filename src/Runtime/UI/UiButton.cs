@@ -27,11 +27,11 @@ public sealed class UiButton : UiElement
     private Script? boundScript;
     private MethodInfo? boundMethod;
 
-    /// <summary>True while the pointer is over the button (set by the desktop shell).</summary>
-    public bool Hovered { get; set; }
+    /// <summary>True while the pointer is over the button (set by the interface stage of the frame).</summary>
+    public bool Hovered { get; internal set; }
 
-    /// <summary>True while the pointer holds the button down (set by the desktop shell).</summary>
-    public bool Pressed { get; set; }
+    /// <summary>True while the pointer holds the button down (set by the interface stage of the frame).</summary>
+    public bool Pressed { get; internal set; }
 
     /// <summary>Runs the bound action when the button is interactable and shown; false when nothing ran.</summary>
     public bool Click()

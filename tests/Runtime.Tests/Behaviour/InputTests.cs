@@ -124,3 +124,57 @@ public class InputTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+/// <summary>The fixed-tick reader's view of presses: what it sees in frames that run no fixed tick.</summary>
+public class PressedSinceFixedTickTests
+{
+    /// <summary>Records, per fixed tick, whether "Jump" was pressed since the last fixed tick.</summary>
+    private sealed class FixedReader : Script
+    {
+        public readonly List<bool> Seen = new();
+
+        protected internal override void OnFixedTick() => Seen.Add(Input.PressedSinceFixedTick("Jump"));
+    }
+
+    [Theory]
+    // Frame times against the 0.02 s step: a press in a frame without a fixed tick (0.01 s) reaches the next one.
+    [InlineData(0.01f, new[] { true, false })]
+    [InlineData(0.02f, new[] { true, false, false, false })]
+    // Two ticks in the press frame both see it; the next frame's do not.
+    [InlineData(0.04f, new[] { true, true, false, false, false, false, false, false })]
+    public void A_press_is_seen_by_every_fixed_tick_of_the_first_stage_that_runs_after_it(float frameTime, bool[] expected)
+    {
+        Engine engine = Fixtures.Engine();
+        var input = new ScriptedInput();
+        engine.Input.AddSource(input);
+        var reader = new FixedReader();
+        engine.CreateObject("Reader").Add(reader);
+        engine.Frame(0f);
+
+        // Pressed for one frame, released at once: only the flag carries it over.
+        input.Tap("Jump");
+        for (int i = 0; i < 4; i++) engine.Frame(frameTime);
+
+        Assert.Equal(expected, reader.Seen);
+        Assert.False(engine.Input.PressedSinceFixedTick("Jump"));
+    }
+
+    [Fact]
+    public void A_press_waits_through_frames_without_fixed_ticks_and_while_time_is_stopped()
+    {
+        Engine engine = Fixtures.Engine();
+        var input = new ScriptedInput();
+        engine.Input.AddSource(input);
+        var reader = new FixedReader();
+        engine.CreateObject("Reader").Add(reader);
+        engine.Time.Scale = 0f;
+
+        input.Tap("Jump");
+        for (int i = 0; i < 5; i++) engine.Frame(1f / 60f);
+        Assert.True(engine.Input.PressedSinceFixedTick("Jump"));
+
+        engine.Time.Scale = 1f;
+        engine.Frame(0.02f);
+        Assert.Equal(new[] { true }, reader.Seen);
+    }
+}

@@ -5,7 +5,13 @@ namespace Ledgebound.Tests.Robustness;
 public sealed class BadReplays
 {
     [Theory]
-    [InlineData("frame,Horizontal\n1,0\n", "run.replay: line 1: expected the header \"# ledgebound replay 1\"")]
+    [InlineData("frame,Horizontal\n1,0\n", "run.replay: line 1: expected the header \"# ledgebound replay 2\" (or \"# ledgebound replay 1\")")]
+    [InlineData("# ledgebound replay 3\nframe,Horizontal\n", "run.replay: line 1: expected the header \"# ledgebound replay 2\" (or \"# ledgebound replay 1\")")]
+    [InlineData("# ledgebound replay 2\nframe,pointer.x,pointer.y\n", "run.replay: line 2: the pointer needs all three columns pointer.x, pointer.y and !pointer")]
+    [InlineData("# ledgebound replay 2\nframe,!pointer.x,pointer.y,!pointer\n", "run.replay: line 2, column 2: \"!pointer.x\": the pointer's columns are pointer.x, pointer.y and !pointer")]
+    [InlineData("# ledgebound replay 2\nframe,pointer.x,pointer.y,!pointer\n1,1281,0,0\n", "run.replay: line 3, column 2: pointer.x: expected a number from 0 to 1280, got \"1281\"")]
+    [InlineData("# ledgebound replay 2\nframe,pointer.x,pointer.y,!pointer\n1,0,-1,0\n", "run.replay: line 3, column 3: pointer.y: expected a number from 0 to 720, got \"-1\"")]
+    [InlineData("# ledgebound replay 2\nframe,pointer.x,pointer.y,!pointer\n1,0,0,2\n", "run.replay: line 3, column 4: the pointer: expected 0 or 1, got \"2\"")]
     [InlineData("# ledgebound replay 1\n", "run.replay: line 2: expected the column line (frame,Horizontal,...)")]
     [InlineData("# ledgebound replay 1\ntime,Horizontal\n", "run.replay: line 2, column 1: the first column is \"frame\", got \"time\"")]
     [InlineData("# ledgebound replay 1\nframe,Jump,!Jump\n", "run.replay: line 2, column 3: \"Jump\" is named twice")]

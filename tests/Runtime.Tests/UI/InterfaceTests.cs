@@ -1,10 +1,6 @@
 using System.Numerics;
-using Ledgebound.Desktop.Input;
-using Ledgebound.Desktop.Rendering;
-using Ledgebound.Desktop.Ui;
-using Ledgebound.Runtime;
 
-namespace Ledgebound.Tests.Ui;
+namespace Ledgebound.Tests.UI;
 
 /// <summary>Records the operations the interface's buttons call.</summary>
 public sealed class MenuProbe : Script
@@ -16,8 +12,8 @@ public sealed class MenuProbe : Script
     public void Quit() => Calls.Add("Quit");
 }
 
-/// <summary>A menu scene file, clicked and dragged by a pointer through the shell's interface input.</summary>
-public sealed class UiInputTests : IDisposable
+/// <summary>A menu scene file, clicked and dragged by a pointer through the interface stage of the real frame.</summary>
+public sealed class InterfaceTests : IDisposable
 {
     private const string Menu = """
         { "objects": [
@@ -40,43 +36,33 @@ public sealed class UiInputTests : IDisposable
         ] }
         """;
 
-    private readonly string root = Path.Combine(Path.GetTempPath(), "ledgebound-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentFolder content = new ContentFolder().With("scenes/Menu.json", Menu);
     private readonly Engine engine;
     private readonly MenuProbe menu;
-    private readonly UiInput ui = new();
-    private readonly SceneWalk walk = new();
+    private readonly ScriptedInput input = new();
 
-    public UiInputTests()
+    public InterfaceTests()
     {
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.WriteAllText(Path.Combine(root, "scenes", "Menu.json"), Menu);
-        engine = new Engine(new EngineOptions
-        {
-            Content = new ContentLibrary(root),
-            Registry = new ComponentRegistry().AddAssembly(typeof(Component).Assembly).AddAssembly(typeof(MenuProbe).Assembly),
-        });
+        engine = content.Engine();
+        engine.Input.AddSource(input);
         engine.Scenes.LoadNow("Menu");
         menu = engine.Find("Menu")!.Get<MenuProbe>()!;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-    }
+    private UserInterface Interface => engine.Interface;
+
+    public void Dispose() => content.Dispose();
 
     private T Element<T>(string name) where T : UiElement => engine.Find(name)!.Get<T>()!;
 
-    private Vector2 CentreOf(string name)
-    {
-        ScreenRect r = engine.Find(name)!.Get<UiElement>()!.ScreenRect(engine.Screen);
-        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-    }
+    private Vector2 CentreOf(string name) => engine.Find(name)!.Get<UiElement>()!.ScreenRect(engine.Screen).Centre;
 
-    /// <summary>One frame of the shell: the interface reads the pointer, then the engine runs.</summary>
+    /// <summary>One frame with the pointer at a place, held down or not.</summary>
     private void Frame(Vector2 at, bool down)
     {
-        walk.Run(engine);
-        ui.Update(walk.Ui, new Pointer(PointerReader.MouseId, at, down), engine.Screen);
+        input.MovePointer(at);
+        if (down) input.HoldPointer();
+        else input.ReleasePointer();
         engine.Frame(1f / 60f);
     }
 
@@ -97,7 +83,7 @@ public sealed class UiInputTests : IDisposable
         Click(CentreOf(button));
 
         Assert.Equal(call, string.Join(", ", menu.Calls));
-        Assert.Equal(call.Length > 0 ? 1 : 0, ui.Clicks);
+        Assert.Equal(call.Length > 0 ? 1 : 0, Interface.Clicks);
     }
 
     [Fact]
@@ -109,19 +95,19 @@ public sealed class UiInputTests : IDisposable
         Assert.True(play.Hovered && !play.Pressed);
 
         Frame(CentreOf("Play"), true);
-        Assert.True(play.Pressed && ui.Captured);
+        Assert.True(play.Pressed && Interface.Captured);
 
         // Slid off while held: no longer pressed, and released elsewhere it does not click.
         Frame(CentreOf("Quit"), true);
         Assert.False(play.Pressed || Element<UiButton>("Quit").Pressed);
         Frame(CentreOf("Quit"), false);
         Assert.Empty(menu.Calls);
-        Assert.False(ui.Captured);
+        Assert.False(Interface.Captured);
 
         Frame(CentreOf("Locked"), false);
         Assert.False(locked.Hovered);
         Frame(CentreOf("Locked"), true);
-        Assert.False(locked.Pressed || ui.Captured);
+        Assert.False(locked.Pressed || Interface.Captured);
     }
 
     [Fact]
@@ -131,10 +117,10 @@ public sealed class UiInputTests : IDisposable
 
         Frame(CentreOf("Play"), true);
         Assert.False(Element<UiButton>("Play").Pressed);
-        Assert.True(ui.Captured, "a pointer held on the panel would steer the game under it");
+        Assert.True(Interface.Captured, "a pointer held on the panel would steer the game under it");
         Frame(CentreOf("Play"), false);
         Assert.Empty(menu.Calls);
-        Assert.False(ui.Captured);
+        Assert.False(Interface.Captured);
 
         // The button's own label lies over it and must not swallow the click.
         Click(CentreOf("Dialog/Close"));
@@ -148,20 +134,15 @@ public sealed class UiInputTests : IDisposable
     [Fact]
     public void A_shortcut_clicks_the_topmost_shown_button_bound_to_it_once_per_press()
     {
-        var keys = new ScriptedInput();
-        engine.Input.AddSource(keys);
         void Press()
         {
-            keys.Tap("Pause");
+            input.Tap("Pause");
             engine.Frame(1f / 60f);
-            walk.Run(engine);
-            ui.Shortcuts(walk.Ui, engine.Input);
         }
 
         Press();
         Assert.Equal("Open 0", string.Join(", ", menu.Calls));
         engine.Frame(1f / 60f);
-        ui.Shortcuts(walk.Ui, engine.Input);
         Assert.Single(menu.Calls);
 
         // With the dialog open its own button lies on top and takes the shortcut.
@@ -179,7 +160,7 @@ public sealed class UiInputTests : IDisposable
 
         Frame(new Vector2(r.X + r.Width * 0.25f, y), true);
         Assert.Equal(0.5f, volume.value, 3);
-        Assert.True(ui.Captured);
+        Assert.True(Interface.Captured);
 
         // Dragged past either end it holds there, even off the slider.
         Frame(new Vector2(r.X + r.Width * 2f, y - 200f), true);
@@ -188,7 +169,7 @@ public sealed class UiInputTests : IDisposable
         Assert.Equal(0f, volume.value, 3);
 
         Frame(new Vector2(r.X - 50f, y), false);
-        Assert.False(ui.Captured);
+        Assert.False(Interface.Captured);
         Frame(new Vector2(r.X + r.Width * 0.5f, y), false);
         Assert.Equal(0f, volume.value, 3);
     }
