@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Ledgebound.Tests.Window;
@@ -20,7 +19,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string shot = Path.Combine(folder, "gallery.png");
 
-        (int code, string log) = RunGame("--scene", "PoseGallery", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        (int code, string log) = WindowProcess.Run("--scene", "PoseGallery", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(code == 0, log);
         Assert.True(File.Exists(shot), "no screenshot was written\n" + log);
@@ -45,21 +44,5 @@ public sealed class WindowSmokeTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static (int Code, string Log) RunGame(params string[] args)
-    {
-        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ledgebound.exe" : "Ledgebound");
-        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not exit within two minutes");
-        }
-        return (process.ExitCode, output.Result + error.Result);
     }
 }
