@@ -20,7 +20,11 @@ internal sealed class AudioOutput : IDisposable
     public AudioOutput(Log log)
     {
         this.log = log;
+        QuietAudioLibrary.Silence();
+        // A missing device is reported once, below, not also by raylib's own warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
         {

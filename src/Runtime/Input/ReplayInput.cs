@@ -62,8 +62,11 @@ public sealed class ReplayInput : IInputSource
     /// <summary>The last frame any row covers (0 for an empty replay).</summary>
     public long LastFrame => rows.Count == 0 ? 0 : rows[^1].Last;
 
-    /// <summary>Every row has been fed: from now on the replay feeds nothing, the pointer included.</summary>
-    public bool Ended => Frame >= LastFrame;
+    /// <summary>
+    /// Every row has been fed, and the neutral frame after the last one (where a pointer held in it is released,
+    /// a click): from now on the replay feeds nothing, the pointer included, and other sources take over.
+    /// </summary>
+    public bool Ended => Frame > LastFrame;
 
     /// <summary>Reads a replay file; a bad file throws <see cref="FormatException"/> naming the line and column.</summary>
     public static ReplayInput Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
@@ -174,7 +177,7 @@ public sealed class ReplayInput : IInputSource
     public void Feed(InputSnapshot frame)
     {
         Frame++;
-        if (Frame > LastFrame) return;
+        if (Frame > LastFrame + 1) return;
         while (cursor < rows.Count && rows[cursor].Last < Frame) cursor++;
         bool inRow = cursor < rows.Count && rows[cursor].First <= Frame;
         if (HasPointer)

@@ -135,4 +135,27 @@ public sealed class PlaygroundReplayTests
         // The stick was let go before the slide began: the slope alone carried it down.
         Assert.True(s[start].Frame > trace.ReplayLastFrame, $"the slide began at frame {s[start].Frame}, with the stick still held");
     }
+
+    [Fact]
+    public void The_pause_replay_stops_the_run_with_Escape_and_clicks_the_panel_s_way_to_the_main_menu()
+    {
+        ReplayInput replay = ReplayInput.Load(Path.Combine(ContentLibrary.Locate().Root, "replays", "PlaygroundPauseToMenu.replay"));
+        var engine = new Engine(new EngineOptions { Registry = ReplayTrace.Registry });
+        engine.Input.AddSource(replay);
+        engine.Scenes.LoadNow("Playground");
+        SceneObject player = engine.Find("Player")!;
+
+        for (int i = 0; i < 62; i++) engine.Frame(ReplayTrace.FrameTime);
+        Assert.Equal(0f, engine.Time.Scale);
+        Vector3 paused = player.Position;
+        Assert.True(paused.Z > 1f, "did not run before the pause");
+        for (int i = 62; i < 101; i++) engine.Frame(ReplayTrace.FrameTime);
+        Assert.Equal(paused, player.Position);
+        Assert.Equal("Playground", engine.Scenes.CurrentName);
+
+        // The release after the replay's last row is the click.
+        engine.Frame(ReplayTrace.FrameTime);
+        Assert.Equal("MainMenu", engine.Scenes.CurrentName);
+        Assert.Equal(1f, engine.Time.Scale);
+    }
 }

@@ -29,7 +29,7 @@ public sealed class ReplayTrace
     /// <summary>Frames played past the replay's last row, so the character comes to rest.</summary>
     public const int SettleFrames = 100;
 
-    private static readonly ComponentRegistry Registry = GameAssembly.Register(new ComponentRegistry().AddAssembly(typeof(Component).Assembly));
+    public static readonly ComponentRegistry Registry = GameAssembly.Register(new ComponentRegistry().AddAssembly(typeof(Component).Assembly));
     private static readonly ConcurrentDictionary<(string, string), Lazy<ReplayTrace>> Played = new();
 
     private ReplayTrace(Engine engine, PlayerController player, long replayLastFrame, List<PlayerSample> samples)

@@ -82,4 +82,68 @@ public sealed class PlaygroundTests
 
         Assert.Equal(Trajectory(), Trajectory());
     }
+
+    [Fact]
+    public void Escape_pauses_the_playground_and_the_panel_s_menu_button_leads_to_the_main_menu()
+    {
+        var scene = new Playground();
+        scene.Run(10);
+
+        scene.Input.Tap("Pause");
+        scene.Run(1);
+        Assert.Equal(0f, scene.Engine.Time.Scale);
+        Assert.True(scene.Engine.Find("Pause Panel")!.ActiveSelf);
+        Assert.False(scene.Engine.Find("Pause Button")!.ActiveSelf);
+        Vector3 held = scene.Player.Object.Position;
+        scene.Input.SetAxis("Vertical", 1f);
+        scene.Run(30);
+        Assert.Equal(held, scene.Player.Object.Position);
+
+        // Escape again resumes: the panel's button now holds the shortcut.
+        scene.Input.Tap("Pause");
+        scene.Run(1);
+        Assert.Equal(1f, scene.Engine.Time.Scale);
+        Assert.False(scene.Engine.Find("Pause Panel")!.ActiveSelf);
+
+        scene.Run(1);
+        scene.Input.Tap("Pause");
+        scene.Run(1);
+        Vector2 menu = scene.Engine.Find("Pause Panel/Main Menu")!.Get<UiButton>()!.ScreenRect(scene.Engine.Screen).Centre;
+        scene.Input.TapPointer(menu);
+        scene.Run(2);
+        Assert.Equal("MainMenu", scene.Engine.Scenes.CurrentName);
+        Assert.Equal(1f, scene.Engine.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("RigidBodyCharacter")]
+    public void A_character_that_falls_off_the_world_is_put_back_at_its_start_and_stands_there(string name)
+    {
+        var scene = new Playground();
+        SceneObject character = scene.Engine.Find(name)!;
+        scene.Run(5);
+        Vector3 start = character.Position;
+
+        // Far past the floor's edge, in the air.
+        character.Position = new Vector3(500f, 3f, 0f);
+        Assert.True(RunUntil(scene, () => character.Get<ReturnToStart>()!.returns == 1, 300), "never put back");
+        Assert.Equal(start.X, character.Position.X, 3);
+        Assert.Equal(start.Z, character.Position.Z, 3);
+
+        scene.Run(60);
+        Assert.Equal(1, character.Get<ReturnToStart>()!.returns);
+        Assert.True(character.Get<PlayerController>()!.grounded.currentlyGrounded);
+        Assert.InRange(character.Position.Y, -0.05f, 0.1f);
+    }
+
+    private static bool RunUntil(Playground scene, Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Run(1);
+            if (condition()) return true;
+        }
+        return false;
+    }
 }
