@@ -7,6 +7,7 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Ledgebound.Game;
 using Ledgebound.Runtime;
+using Ledgebound.Tests;
 
 namespace Ledgebound.Bench;
 
@@ -98,7 +99,8 @@ public static class CameraSuite
             startRotation = Maths.LookRotation(new Vector3(0f, 1f, 0f) - start);
             camera.Position = start;
             camera.Rotation = startRotation;
-            if (wall) Fixtures.Wall(engine);
+            // The camera tests' wall: across z = -1.5, its near face at z = -1.4, 10 m wide and 5 m high.
+            if (wall) Fixtures.Box(engine, new Vector3(0f, 2.5f, -1.5f), new Vector3(10f, 5f, 0.2f), name: "Wall");
             controller = c;
             engine.Frame(FrameTime); // start-up
             engine.Frame(FrameTime);

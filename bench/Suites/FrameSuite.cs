@@ -5,6 +5,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Ledgebound.Runtime;
+using Ledgebound.Tests;
 
 namespace Ledgebound.Bench;
 
@@ -71,10 +72,6 @@ public static class FrameSuite
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(rounds);
         return (rounds[rounds.Length / 2], (double)allocated / (framesPerRound * rounds.Length));
-    }
-
-    public sealed class EmptyScript : Script
-    {
     }
 }
 

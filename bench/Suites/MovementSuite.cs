@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Ledgebound.Game;
 using Ledgebound.Runtime;
+using Ledgebound.Tests;
 
 namespace Ledgebound.Bench;
 
@@ -135,14 +136,4 @@ public static class MovementSuite
     }
 
     private static double Median(List<double> sorted) => sorted[sorted.Count / 2];
-
-    /// <summary>Runs an action in its object's fixed and per-frame ticks, at its place in scene order.</summary>
-    private sealed class TickProbe : Script
-    {
-        public Action? AfterFixedTick;
-        public Action? AfterTick;
-
-        protected internal override void OnFixedTick() => AfterFixedTick?.Invoke();
-        protected internal override void OnTick() => AfterTick?.Invoke();
-    }
 }

@@ -7,7 +7,7 @@ using BenchmarkDotNet.Running;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Ledgebound.Runtime;
-using Ledgebound.Tests.Physics;
+using Ledgebound.Tests;
 
 namespace Ledgebound.Bench;
 
@@ -64,10 +64,10 @@ public static class PhysicsSuite
         public Level(int boxes)
         {
             engine = new Engine(new EngineOptions());
-            PhysicsFixtures.ScatteredBoxes(engine, boxes);
+            Fixtures.ScatteredBoxes(engine, boxes);
             home = new Vector3(0.5f, 0.1f, 0.5f);
-            capsule = PhysicsFixtures.Character(engine, home);
-            PhysicsFixtures.Steps(engine, 2);
+            capsule = Fixtures.Character(engine, home);
+            Fixtures.Steps(engine, 2);
             tree = engine.Physics.World.DynamicTree;
             float half = MathF.Sqrt(boxes) * 2f;
             var random = new Random(11);

@@ -6,19 +6,12 @@ namespace Ledgebound.Tests.Camera.Behaviour;
 
 public sealed class WallTests
 {
-    private static void Box(CameraRig rig, string name, Vector3 centre, Vector3 size)
-    {
-        SceneObject o = rig.Engine.CreateObject(name);
-        o.Position = centre;
-        o.Add(new BoxCollider { size = size });
-    }
-
     /// <summary>A wall across z = -1.5 (its near face at z = -1.4), between the pivot and the resting camera.</summary>
     private static CameraRig WallBehindThePlayer()
     {
         // A smooth time of 1000 s keeps the camera all but still, so where the tick left it shows.
         var rig = new CameraRig(c => c.movementDampening = 1000f);
-        Box(rig, "Wall", new Vector3(0f, 2.5f, -1.5f), new Vector3(10f, 5f, 0.2f));
+        Fixtures.Box(rig.Engine, new Vector3(0f, 2.5f, -1.5f), new Vector3(10f, 5f, 0.2f), name: "Wall");
         return rig;
     }
 
@@ -31,8 +24,8 @@ public sealed class WallTests
     public void A_wall_pulls_the_target_onto_it_and_near_plane_edges_in_geometry_push_it_off_by_steps(string obstacle, int pushes)
     {
         CameraRig rig = WallBehindThePlayer();
-        if (obstacle == "post") Box(rig, "Post", new Vector3(0.4f, 2.5f, -1.2f), new Vector3(0.4f, 5f, 0.4f));
-        if (obstacle == "rail") Box(rig, "Rail", new Vector3(0.2f, 2.5f, 0f), new Vector3(0.1f, 5f, 100f));
+        if (obstacle == "post") Fixtures.Box(rig.Engine, new Vector3(0.4f, 2.5f, -1.2f), new Vector3(0.4f, 5f, 0.4f), name: "Post");
+        if (obstacle == "rail") Fixtures.Box(rig.Engine, new Vector3(0.2f, 2.5f, 0f), new Vector3(0.1f, 5f, 100f), name: "Rail");
         Vector3 pivot = new(0f, 1f, 0f), wanted = rig.RestPosition;
         float t = (pivot.Z - -1.4f) / (pivot.Z - wanted.Z);
         Vector3 onTheWall = pivot + (wanted - pivot) * t;
@@ -57,7 +50,7 @@ public sealed class WallTests
         var dimensions = Vector3.Zero;
         ViewCamera cam = rig.Camera.Get<ViewCamera>()!;
         Vector3 corner = CameraController.CalculateViewFrustum(cam, ref dimensions)[CameraController.frustrumBottomLeftPoint];
-        Box(rig, "Block", corner, new Vector3(0.1f, 0.1f, 0.1f));
+        Fixtures.Box(rig.Engine, corner, new Vector3(0.1f, 0.1f, 0.1f), name: "Block");
         rig.Ticks(5);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -7,8 +7,8 @@ public sealed class ContactTests
     [Fact]
     public void Of_a_collision_with_several_points_the_last_point_decides()
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 0.05f, 0f), Body.RigidBox);
         int points = 0;
         ContactPoint last = default;
@@ -29,9 +29,9 @@ public sealed class ContactTests
     [InlineData(true, false)] // 40 degrees, steeper than the slope limit
     public void A_steep_contact_leaves_its_normal_to_slide_along_but_a_vertical_wall_leaves_zero(bool slope, bool leavesZero)
     {
-        Engine engine = Engine();
-        if (slope) Slope(engine, 40f);
-        else Wall(engine, 20f);
+        Engine engine = Fixtures.Engine();
+        if (slope) Fixtures.Slope(engine, 40f);
+        else Fixtures.Wall(engine, WallFace, height: 20f, width: 8f);
         Rig rig = Character(engine, new Vector3(0f, slope ? 1f : 5f, 0f));
         rig.Input.SetAxis("Vertical", slope ? 0f : 1f);
 

@@ -6,8 +6,8 @@ public sealed class JumpingTests
 {
     private static Rig StandingOnFloor(Action<PlayerController>? configure = null)
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f), configure: configure);
         Assert.True(rig.RunUntil(() => rig.Landed && rig.Controller.jumpPossible, 60), "the character never settled on the floor");
         rig.Run(5);
@@ -69,8 +69,8 @@ public sealed class JumpingTests
     {
         static Rig Falling()
         {
-            Engine engine = Engine();
-            Floor(engine);
+            Engine engine = Fixtures.Engine();
+            Fixtures.Floor(engine, halfExtent: 40f);
             // Without the double jump the press in the air can only be buffered.
             return Character(engine, new Vector3(0f, 3f, 0f), configure: c => c.jumping.allowDoubleJump = false);
         }
@@ -94,8 +94,8 @@ public sealed class JumpingTests
     [Fact]
     public void A_double_jump_while_falling_high_above_ground_replaces_the_fall_speed()
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 8f, 0f));
         rig.Run(30);
         Assert.True(rig.Controller.moveDirection.Y < -5f);
@@ -113,8 +113,8 @@ public sealed class JumpingTests
     [Fact]
     public void A_double_jump_while_falling_with_ground_within_half_a_metre_is_refused()
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 0.8f, 0f));
         Assert.True(rig.RunUntil(() => rig.Character.Position.Y < 0.3f, 60));
         Assert.False(rig.Controller.grounded.currentlyGrounded);
@@ -141,8 +141,8 @@ public sealed class JumpingTests
     /// <summary>A character about to press "Jump" in one situation, and whether the press was used.</summary>
     private static (Rig Rig, Func<bool> Used) ReadyToPress(string situation)
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         switch (situation)
         {
             case "ground jump":
@@ -158,7 +158,7 @@ public sealed class JumpingTests
             }
             default:
             {
-                Wall(engine, 4f);
+                Fixtures.Wall(engine, WallFace, height: 4f, width: 8f);
                 Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f));
                 rig.Input.SetAxis("Vertical", 1f);
                 rig.Run(40);

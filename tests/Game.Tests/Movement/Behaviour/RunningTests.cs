@@ -6,8 +6,8 @@ public sealed class RunningTests
 {
     private static Rig OnFloor(bool cameraOnCharacter = false, Action<PlayerController>? configure = null)
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f), cameraOnCharacter: cameraOnCharacter, configure: configure);
         rig.Run(20);
         return rig;
@@ -102,7 +102,7 @@ public sealed class RunningTests
     [Fact]
     public void A_fall_never_exceeds_the_falling_speed_cap()
     {
-        Engine engine = Engine();
+        Engine engine = Fixtures.Engine();
         Rig rig = Character(engine, new Vector3(0f, 100f, 0f), configure: c => c.jumping.maxFallingSpeed = 15f);
         float lowest = 0f;
         rig.Probe.AfterFixedTick = () => lowest = MathF.Min(lowest, rig.Controller.moveDirection.Y);
@@ -115,9 +115,9 @@ public sealed class RunningTests
     [InlineData(Body.RigidBody)]
     public void A_head_hit_on_a_low_ceiling_zeroes_the_rise_in_the_next_fixed_tick(Body body)
     {
-        Engine engine = Engine();
-        Floor(engine);
-        Ceiling(engine, 2.5f);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
+        Fixtures.Ceiling(engine, 2.5f, halfExtent: 3f);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f), body);
         rig.Run(20);
 

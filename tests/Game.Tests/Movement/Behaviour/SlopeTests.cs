@@ -7,8 +7,8 @@ public sealed class SlopeTests
     /// <summary>On a slope rising toward +z, facing the given yaw, settled for a moment.</summary>
     private static Rig OnSlope(float angle, float yaw = 0f)
     {
-        Engine engine = Engine();
-        Slope(engine, angle);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Slope(engine, angle);
         Rig rig = Character(engine, new Vector3(0f, 0.1f, 0f));
         rig.Character.Rotation = Maths.Euler(0f, yaw, 0f);
         return rig;
@@ -49,8 +49,8 @@ public sealed class SlopeTests
     [InlineData(false, false)] // the wedge test only compares world z
     public void Feet_in_a_V_gap_are_wedged_only_when_its_faces_face_opposite_ways_along_z(bool facesAlongZ, bool wedged)
     {
-        Engine engine = Engine();
-        VGap(engine, facesAlongZ);
+        Engine engine = Fixtures.Engine();
+        Fixtures.VGap(engine, facesAlongZ);
         Rig rig = Character(engine, new Vector3(0f, 0.4f, 0f));
         rig.Run(40);
 

@@ -7,9 +7,9 @@ public sealed class WallTests
     /// <summary>On the floor against a wall's face, pushing into it; the stick has reached its value.</summary>
     private static Rig AgainstWall(float wallHeight, float stick, Action<PlayerController>? configure = null)
     {
-        Engine engine = Engine();
-        Floor(engine);
-        Wall(engine, wallHeight);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
+        Fixtures.Wall(engine, WallFace, height: wallHeight, width: 8f);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f), configure: configure);
         rig.Input.SetAxis("Vertical", stick);
         rig.Run(40);
@@ -60,9 +60,9 @@ public sealed class WallTests
     [Fact]
     public void The_wall_slide_speeds_up_with_time_on_the_wall_and_never_exceeds_gravity()
     {
-        Engine engine = Engine();
-        Floor(engine);
-        Wall(engine, 80f);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
+        Fixtures.Wall(engine, WallFace, height: 80f, width: 8f);
         Rig rig = Character(engine, new Vector3(0f, 50f, 0f), configure: c => c.wallJumping.useWallJumpTimeLimit = false);
         rig.Input.SetAxis("Vertical", 1f);
 

@@ -7,8 +7,8 @@ public sealed class LifecycleTests
     [Fact]
     public void Disabling_in_mid_air_resets_the_jump_state_and_keeps_the_horizontal_motion()
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 0.02f, 0f));
         rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
@@ -39,8 +39,8 @@ public sealed class LifecycleTests
     [Fact]
     public void Without_a_body_the_state_is_computed_but_nothing_moves()
     {
-        Engine engine = Engine();
-        Floor(engine);
+        Engine engine = Fixtures.Engine();
+        Fixtures.Floor(engine, halfExtent: 40f);
         Rig rig = Character(engine, new Vector3(0f, 0f, 0f), Body.None);
         rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);
@@ -54,10 +54,10 @@ public sealed class LifecycleTests
     [InlineData(Body.RigidBody)]
     public void The_fixed_and_per_frame_ticks_allocate_nothing_running_jumping_and_on_a_wall(Body body)
     {
-        Engine engine = Engine();
+        Engine engine = Fixtures.Engine();
         var before = engine.CreateObject("Before").Add<TickProbe>();
-        Floor(engine);
-        Wall(engine, 4f, faceZ: 6f);
+        Fixtures.Floor(engine, halfExtent: 40f);
+        Fixtures.Wall(engine, 6f, height: 4f, width: 8f);
         Rig rig = Character(engine, new Vector3(0f, 0.05f, 0f), body);
         rig.Input.SetAxis("Vertical", 1f);
         rig.Run(60);

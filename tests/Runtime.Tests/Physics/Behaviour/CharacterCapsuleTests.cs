@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ledgebound.Runtime;
-using static Ledgebound.Tests.Physics.PhysicsFixtures;
+using static Ledgebound.Tests.Fixtures;
 
 namespace Ledgebound.Tests.Physics.Behaviour;
 
@@ -12,7 +12,7 @@ public sealed class CharacterCapsuleTests
         level(engine);
         var walker = new Walker { velocity = velocity };
         var contacts = new ContactRecorder();
-        CharacterCapsule capsule = PhysicsFixtures.Character(engine, feet, walker, contacts);
+        CharacterCapsule capsule = Fixtures.Character(engine, feet, walker, contacts);
         return (engine, capsule, walker, contacts);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ledgebound.Runtime;
-using static Ledgebound.Tests.Physics.PhysicsFixtures;
+using static Ledgebound.Tests.Fixtures;
 
 namespace Ledgebound.Tests.Physics.Behaviour;
 

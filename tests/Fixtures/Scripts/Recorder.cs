@@ -15,35 +15,35 @@ public sealed class Recorder : Script
 
     public int Pings;
 
-    protected internal override void OnCreate() => Write("OnCreate");
-    protected internal override void OnEnabled() => Write("OnEnabled");
-    protected internal override void OnDisabled() => Write("OnDisabled");
+    protected override void OnCreate() => Write("OnCreate");
+    protected override void OnEnabled() => Write("OnEnabled");
+    protected override void OnDisabled() => Write("OnDisabled");
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Write("OnStart");
         DuringStart?.Invoke(this);
     }
 
-    protected internal override void OnFixedTick()
+    protected override void OnFixedTick()
     {
         Write("OnFixedTick");
         DuringFixedTick?.Invoke(this);
     }
 
-    protected internal override void OnTick()
+    protected override void OnTick()
     {
         Write("OnTick");
         DuringTick?.Invoke(this);
     }
 
-    protected internal override void OnLateTick()
+    protected override void OnLateTick()
     {
         Write("OnLateTick");
         DuringLateTick?.Invoke(this);
     }
 
-    protected internal override void OnOverlay(Overlay overlay) => Write("OnOverlay");
+    protected override void OnOverlay(Overlay overlay) => Write("OnOverlay");
 
     /// <summary>An operation for delayed calls.</summary>
     public void Ping()

@@ -1,9 +1,19 @@
 namespace Ledgebound.Tests;
 
-/// <summary>Small builders shared by the runtime's tests.</summary>
-public static class Fixtures
+/// <summary>
+/// Small levels and set-ups for tests and benchmarks: every level builder puts a finished object into a live
+/// engine. Lengths in metres, angles in degrees. Heights are of top faces above y = 0; the ground is the
+/// floor's top face at y = 0. A character stands at the origin facing +z, with +x on its right.
+/// </summary>
+public static partial class Fixtures
 {
     public static Engine Engine() => new(new EngineOptions());
+
+    /// <summary>Runs whole fixed steps of 0.02 s.</summary>
+    public static void Steps(Engine engine, int count)
+    {
+        for (int i = 0; i < count; i++) engine.Frame(Time.FixedStep);
+    }
 
     /// <summary>The repository's content folder, found above the test's output folder.</summary>
     public static string RepositoryContent()
@@ -29,4 +39,15 @@ public static class Fixtures
         o.Add(new Recorder { Journal = journal, Label = name });
         return o;
     }
+
+    private static SceneObject Make(string name, Vector3 position, Quaternion? rotation, int layer, params Component[] components)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.LocalPosition = position;
+        if (rotation.HasValue) o.LocalRotation = rotation.Value;
+        foreach (Component c in components) o.Add(c);
+        return o;
+    }
+
+    private static void Live(Engine engine, SceneObject o) => engine.AddRoots([o]);
 }
