@@ -135,6 +135,7 @@ public sealed partial class Engine
             }
         }
         Physics.DrawColliders();
+        DrawNavigation();
 
         // 6. Overlay.
         Overlay.Clear();
