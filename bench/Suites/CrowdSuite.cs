@@ -56,9 +56,10 @@ public static class CrowdSuite
         roots.Add(Solid("Floor", new Vector3(0, -0.5f, 0), 0f, new BoxCollider { size = new Vector3(Half * 2, 1, Half * 2) }));
         for (int i = 0; i < Obstacles; i++)
         {
-            var at = new Vector3(Range(random, Half - 3f), 0f, Range(random, Half - 3f));
+            Vector3 at;
             // A clear lane along x through the middle, where the chased target runs.
-            if (MathF.Abs(at.Z) < LaneHalfWidth + 5f && MathF.Abs(at.X) < LaneHalfLength + 5f) at.Z += at.Z < 0f ? -2f * LaneHalfWidth - 5f : 2f * LaneHalfWidth + 5f;
+            do at = new Vector3(Range(random, Half - 3f), 0f, Range(random, Half - 3f));
+            while (MathF.Abs(at.Z) < LaneHalfWidth + 4f && MathF.Abs(at.X) < LaneHalfLength + 4f);
             float yaw = random.NextDouble() < 0.3 ? (float)random.NextDouble() * 90f : 0f;
             double kind = random.NextDouble();
             if (kind < 0.1)

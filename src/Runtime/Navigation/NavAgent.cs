@@ -42,7 +42,7 @@ public sealed class NavAgent : Component, IFrameAdvance, IMover
     private bool planned;
     private Vector3 plannedFor;
     private int plannedVersion = -1;
-    private readonly List<Vector3> path = new(16);
+    private readonly List<Vector3> path = new(64);
     private int corner;
     private NavCell cell;
     private bool onMesh;

@@ -12,17 +12,19 @@ internal struct NavCell
 public sealed partial class NavMesh
 {
     // The search's open list: a binary heap of (estimated total cost, rectangle), stale entries skipped when popped.
-    private float[] heapKey = new float[256];
-    private int[] heapId = new int[256];
+    private float[] heapKey = new float[1024];
+    private int[] heapId = new int[1024];
     private int heapCount;
     private int stamp;
     // Leaning the search toward the goal visits a third as many rectangles; on the bench's level the paths
     // come out under 1% longer, and never more than this factor longer than the shortest.
     private const float HeuristicWeight = 1.2f;
     // The rectangles from start to goal, and the edges between them as the string puller sees them.
-    private int[] corridor = new int[128];
+    private int[] corridor = new int[512];
     private int corridorCount;
-    private Vector2[] portalLeft = new Vector2[128], portalRight = new Vector2[128];
+    private Vector2[] portalLeft = new Vector2[512], portalRight = new Vector2[512];
+    // The cell under each point of the path being made.
+    private NavCell[] pathCells = new NavCell[256];
 
     /// <summary>
     /// A path over the mesh from <paramref name="from"/> to <paramref name="to"/>, each moved first to its
@@ -64,6 +66,9 @@ public sealed partial class NavMesh
         if (st.Component[s & 0xFFFF] != gt.Component[g & 0xFFFF]) return false;
         if (!Search(s, g, startPoint, goalPoint)) return false;
         Pull(startPoint, goalPoint, path);
+        pathCells[0] = start;
+        pathCells[path.Count - 1] = goal;
+        Straighten(path);
         return true;
     }
 
@@ -104,35 +109,35 @@ public sealed partial class NavMesh
                 if (next.Closed == stamp) continue;
                 CrossingPoint(link, ex, ez, to.X, to.Z, out float px, out float pz);
                 float through = cost + Distance(ex, ez, px, pz);
+                float estimate = through + HeuristicWeight * Distance(px, pz, to.X, to.Z);
                 if (next.Seen == stamp && through >= next.Cost) continue;
                 next.Seen = stamp;
                 next.Cost = through;
                 next.Parent = id;
                 next.EntryX = px;
                 next.EntryZ = pz;
-                Push(through + HeuristicWeight * Distance(px, pz, to.X, to.Z), target);
+                Push(estimate, target);
             }
         }
         return false;
     }
 
-    /// <summary>Where the line from the entry point toward the goal crosses the shared edge, kept on the edge.</summary>
+    /// <summary>Where the line from the entry point toward the goal crosses the shared edge, kept on the edge (whose ends are in increasing order).</summary>
     private static void CrossingPoint(in NavLink link, float ex, float ez, float gx, float gz, out float px, out float pz)
     {
-        float ax = link.Ax, az = link.Az, bx = link.Bx, bz = link.Bz;
-        if (ax == bx)
+        if (link.Ax == link.Bx)
         {
             float dx = gx - ex;
-            float z = MathF.Abs(dx) > 1e-6f ? ez + (ax - ex) / dx * (gz - ez) : ez;
-            px = ax;
-            pz = Math.Clamp(z, MathF.Min(az, bz), MathF.Max(az, bz));
+            float z = MathF.Abs(dx) > 1e-6f ? ez + (link.Ax - ex) / dx * (gz - ez) : ez;
+            px = link.Ax;
+            pz = Math.Clamp(z, link.Az, link.Bz);
         }
         else
         {
             float dz = gz - ez;
-            float x = MathF.Abs(dz) > 1e-6f ? ex + (az - ez) / dz * (gx - ex) : ex;
-            pz = az;
-            px = Math.Clamp(x, MathF.Min(ax, bx), MathF.Max(ax, bx));
+            float x = MathF.Abs(dz) > 1e-6f ? ex + (link.Az - ez) / dz * (gx - ex) : ex;
+            pz = link.Az;
+            px = Math.Clamp(x, link.Ax, link.Bx);
         }
     }
 
@@ -216,7 +221,7 @@ public sealed partial class NavMesh
     private void Pull(Vector3 from, Vector3 to, List<Vector3> path)
     {
         int n = MakePortals(from, to);
-        path.Add(from);
+        AddPoint(path, from, default);
         var apex = new Vector2(from.X, from.Z);
         Vector2 left = apex, right = apex;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
@@ -257,9 +262,110 @@ public sealed partial class NavMesh
             }
         }
         Vector3 last = path[^1];
-        if (MathF.Abs(last.X - to.X) > 1e-4f || MathF.Abs(last.Z - to.Z) > 1e-4f || path.Count == 1) path.Add(to);
+        if (MathF.Abs(last.X - to.X) > 1e-4f || MathF.Abs(last.Z - to.Z) > 1e-4f || path.Count == 1) AddPoint(path, to, default);
         else path[^1] = to;
     }
+
+    private void AddPoint(List<Vector3> path, Vector3 point, NavCell cell)
+    {
+        if (pathCells.Length == path.Count) Array.Resize(ref pathCells, pathCells.Length * 2);
+        pathCells[path.Count] = cell;
+        path.Add(point);
+    }
+
+    /// <summary>
+    /// Drops each corner that the straight line from the point before it to the point after it does without,
+    /// walking the cells under the line: the corridor of rectangles can bend round a corner of two rectangles
+    /// in the open, where nothing stands.
+    /// </summary>
+    private void Straighten(List<Vector3> path)
+    {
+        int kept = 1;
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            Vector3 from = path[kept - 1], to = path[i + 1];
+            if (OpenCorner(pathCells[i], path[i].X, path[i].Z))
+            {
+                NavCell start = pathCells[kept - 1];
+                int rect = RectId(start.Tile, tiles[start.Tile]!.Rect[start.Cell]);
+                if (Line(ref rect, from.X, from.Z, to.X, to.Z) && SameLevel(rect, to.X, to.Z, pathCells[i + 1])) continue;
+            }
+            path[kept] = path[i];
+            pathCells[kept] = pathCells[i];
+            kept++;
+        }
+        path[kept] = path[^1];
+        pathCells[kept] = pathCells[path.Count - 1];
+        path.RemoveRange(kept + 1, path.Count - kept - 1);
+    }
+
+    /// <summary>
+    /// True when the straight line from a to b runs through joined rectangles only, from rectangle to
+    /// rectangle through the edges they share; <paramref name="rect"/> ends as the one holding b.
+    /// </summary>
+    private bool Line(ref int rect, float ax, float az, float bx, float bz)
+    {
+        float cs = config.CellSize;
+        int w = NavConfig.TileCells;
+        float dx = bx - ax, dz = bz - az;
+        const float Slack = 1e-4f;
+        for (int step = 0; step < 1 << 12; step++)
+        {
+            NavTile t = TileOf(rect);
+            int r = rect & 0xFFFF;
+            float x0 = originX + (t.X * w + t.RectX0[r]) * cs, x1 = originX + (t.X * w + t.RectX1[r] + 1) * cs;
+            float z0 = originZ + (t.Z * w + t.RectZ0[r]) * cs, z1 = originZ + (t.Z * w + t.RectZ1[r] + 1) * cs;
+            if (bx >= x0 - Slack && bx <= x1 + Slack && bz >= z0 - Slack && bz <= z1 + Slack) return true;
+            float fx = dx > 0f ? (x1 - ax) / dx : dx < 0f ? (x0 - ax) / dx : float.PositiveInfinity;
+            float fz = dz > 0f ? (z1 - az) / dz : dz < 0f ? (z0 - az) / dz : float.PositiveInfinity;
+            bool acrossX = fx <= fz;
+            int side = acrossX ? (dx > 0f ? 2 : 0) : (dz > 0f ? 1 : 3);
+            float f = acrossX ? fx : fz;
+            float along = acrossX ? az + dz * f : ax + dx * f;
+            int next = -1;
+            for (int l = t.LinkStart[r]; l < t.LinkStart[r + 1]; l++)
+            {
+                ref NavLink link = ref t.Links[l];
+                if (link.Side != side) continue;
+                float lo = acrossX ? link.Az : link.Ax, hi = acrossX ? link.Bz : link.Bx;
+                if (along < lo - Slack || along > hi + Slack) continue;
+                next = link.Target;
+                break;
+            }
+            if (next < 0) return false;
+            rect = next;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when the four cells around a corner of cell <paramref name="at"/> are walkable and joined: a bend
+    /// there goes round nothing. A corner on the edge of the walkable area has a missing cell beside it.
+    /// </summary>
+    private bool OpenCorner(NavCell at, float x, float z)
+    {
+        float cs = config.CellSize;
+        int w = NavConfig.TileCells;
+        NavTile t = tiles[at.Tile]!;
+        int local = CellColumn(t, at.Cell);
+        int lx = local % w, lz = local / w;
+        float cx = originX + (t.X * w + lx + 0.5f) * cs, cz = originZ + (t.Z * w + lz + 0.5f) * cs;
+        int sx = x > cx ? 2 : 0, sz = z > cz ? 1 : 3;
+        if (!Neighbour(t, lx, lz, at.Cell, sx, out NavTile? ox, out int nx) || !ox!.Walkable(nx)) return false;
+        if (!Neighbour(t, lx, lz, at.Cell, sz, out NavTile? oz, out int nz) || !oz!.Walkable(nz)) return false;
+        int localX = CellColumn(ox, nx);
+        return Neighbour(ox, localX % w, localX / w, nx, sz, out NavTile? od, out int nd) && od!.Walkable(nd);
+    }
+
+    /// <summary>The line may end in the column beside the expected one when the end lies on their shared edge: same level is enough.</summary>
+    private bool SameLevel(int rect, float x, float z, NavCell b)
+    {
+        NavCell a = CellInRect(rect, x, z);
+        return MathF.Abs(tiles[a.Tile]!.Floor[a.Cell] - tiles[b.Tile]!.Floor[b.Cell]) <= config.StepHeight;
+    }
+
+    private bool Walkable(NavTile t, int lx, int lz, int cell, int side) =>
+        Neighbour(t, lx, lz, cell, side, out NavTile? o, out int n) && o!.Walkable(n);
 
     /// <summary>Edge i lies between corridor rectangles i - 1 and i, its ends as left and right seen going through; the start and the end are edges of no width.</summary>
     private int MakePortals(Vector3 from, Vector3 to)
@@ -307,20 +413,26 @@ public sealed partial class NavMesh
         Vector3 last = path[^1];
         if (MathF.Abs(last.X - point.X) < 1e-4f && MathF.Abs(last.Z - point.Y) < 1e-4f) return;
         int rect = corridor[Math.Min(portal, corridorCount - 1)];
-        path.Add(new Vector3(point.X, SurfaceInRect(rect, point.X, point.Y), point.Y));
+        NavCell cell = CellInRect(rect, point.X, point.Y);
+        AddPoint(path, new Vector3(point.X, tiles[cell.Tile]!.Surface[cell.Cell], point.Y), cell);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    /// <summary>The surface of the rectangle's cell under (x, z), the point kept inside the rectangle.</summary>
-    private float SurfaceInRect(int id, float x, float z)
+    /// <summary>The rectangle's cell under (x, z), the point kept inside the rectangle.</summary>
+    private NavCell CellInRect(int id, float x, float z)
     {
         NavTile t = TileOf(id);
         int r = id & 0xFFFF, w = NavConfig.TileCells;
         int lx = Math.Clamp((int)MathF.Floor((x - originX) / config.CellSize) - t.X * w, t.RectX0[r], t.RectX1[r]);
         int lz = Math.Clamp((int)MathF.Floor((z - originZ) / config.CellSize) - t.Z * w, t.RectZ0[r], t.RectZ1[r]);
-        int cell = t.CellOfRect(lz * w + lx, r);
-        return cell >= 0 ? t.Surface[cell] : 0f;
+        return new NavCell { Tile = t.Index, Cell = t.CellOfRect(lz * w + lx, r) };
+    }
+
+    private float SurfaceInRect(int id, float x, float z)
+    {
+        NavCell c = CellInRect(id, x, z);
+        return tiles[c.Tile]!.Surface[c.Cell];
     }
 
     // ---- points on the mesh ----
@@ -339,6 +451,7 @@ public sealed partial class NavMesh
         int rings = (int)MathF.Ceiling(maxDistance / cs) + 1;
         float best = maxDistance * maxDistance;
         bool any = false;
+        float level = 0.5f * cs * MathF.Tan(config.MaxSlope * Maths.Deg2Rad) + 0.01f;
         for (int ring = 0; ring <= rings; ring++)
         {
             float near = (ring - 1) * cs;
@@ -356,7 +469,8 @@ public sealed partial class NavMesh
                     for (int c = t!.ColumnStart[column]; c < t.ColumnStart[column + 1]; c++)
                     {
                         if (!t.Walkable(c)) continue;
-                        float dy = t.Surface[c] - p.Y;
+                        // Within the rise of a slope across a cell the height does not tell cells apart: the horizontal distance does.
+                        float dy = MathF.Max(0f, MathF.Abs(t.Surface[c] - p.Y) - level);
                         float d = horizontal + dy * dy;
                         if (d > best || (any && d == best)) continue;
                         best = d;

@@ -112,7 +112,7 @@ internal struct NavLink
     public int Target;
     /// <summary>The side of the rectangle the link leaves by: 0 -x, 1 +z, 2 +x, 3 -z.</summary>
     public byte Side;
-    /// <summary>The shared edge in world x, z: from (Ax, Az) to (Bx, Bz).</summary>
+    /// <summary>The shared edge in world x, z: from (Ax, Az) to (Bx, Bz), the ends in increasing order.</summary>
     public float Ax, Az, Bx, Bz;
 }
 
