@@ -35,6 +35,8 @@ public sealed class NavAgent : Component, IFrameAdvance, IMover
     private const float ArriveTolerance = 0.02f;
     private const float SeparationMargin = 0.3f;
     private const float MinTurnSpeed = 0.05f;
+    // Below this fraction of its speed an agent pressing against arrived ones counts as held up.
+    private const float BlockedSpeed = 0.25f;
 
     private NavMesh? mesh;
     private Vector3 destination;
@@ -52,6 +54,7 @@ public sealed class NavAgent : Component, IFrameAdvance, IMover
     private Vector3 planar;
     private bool arrived;
     private Vector3 arrivedAt;
+    private bool blockedAtEnd;
     private AgentState state;
 
     private enum AgentState { Idle, Moving, Waiting, OffMesh }
@@ -150,6 +153,12 @@ public sealed class NavAgent : Component, IFrameAdvance, IMover
         placedAt = moved;
         CrowdPosition = moved;
         Velocity = (moved - position) / dt;
+        // Held up against agents that stand at the same end: as good as there.
+        if (blockedAtEnd && !arrived && state == AgentState.Moving && Velocity.Length() < BlockedSpeed * MathF.Max(speed, 0.1f))
+        {
+            arrived = true;
+            arrivedAt = path[^1];
+        }
         Turn(dt);
     }
 
@@ -254,14 +263,18 @@ public sealed class NavAgent : Component, IFrameAdvance, IMover
     }
 
     /// <summary>
-    /// Steers away from agents within reach and returns the move that undoes half of each overlap (the other
-    /// agent undoes its half). Touching an agent that stands at the same end makes this one arrive too, so a
-    /// crowd sent to one point settles around it instead of pushing for ever.
+    /// Steers away from agents within reach, and round those in its way, and returns the move that undoes
+    /// half of each overlap (the other agent undoes its half). An agent held up against others that stand at
+    /// the same end arrives too (<see cref="blockedAtEnd"/>), so a crowd sent to one point packs round it
+    /// instead of pushing for ever.
     /// </summary>
     private Vector3 Separate(NavMesh m, Vector3 position, ref Vector3 desired)
     {
         Vector3 push = Vector3.Zero, correction = Vector3.Zero;
         float reach = radius + m.CrowdRadius + SeparationMargin;
+        float want = desired.Length();
+        Vector3 heading = want > 1e-4f ? desired / want : Vector3.Zero;
+        blockedAtEnd = false;
         m.CrowdRange(position, reach, out int x0, out int z0, out int x1, out int z1);
         for (int bz = z0; bz <= z1; bz++)
         for (int bx = x0; bx <= x1; bx++)
@@ -280,14 +293,17 @@ public sealed class NavAgent : Component, IFrameAdvance, IMover
                 if (d >= range) continue;
                 // Two agents on one spot part along a direction of their own.
                 Vector3 dir = d > 1e-4f ? away / d : Tiebreak(o);
-                push += dir * ((range - d) / range);
-                if (d < touch) correction += dir * ((touch - d) * 0.5f);
-                if (!arrived && state == AgentState.Moving && d < touch + SeparationMargin * 0.5f && path.Count > 0 && o.IsArrivedAt(path[^1], touch))
+                float weight = (range - d) / range;
+                push += dir * weight;
+                // One in the way is passed on the side it leaves open.
+                if (Vector3.Dot(heading, dir) < -0.5f)
                 {
-                    arrived = true;
-                    arrivedAt = path[^1];
-                    desired = Vector3.Zero;
+                    var side = new Vector3(-dir.Z, 0f, dir.X);
+                    if (Vector3.Dot(side, heading) < 0f) side = -side;
+                    push += side * weight;
                 }
+                if (d < touch) correction += dir * ((touch - d) * 0.5f);
+                if (d < touch + SeparationMargin * 0.5f && path.Count > 0 && o.IsArrivedAt(path[^1], 2f * touch)) blockedAtEnd = true;
             }
         }
         desired += push * (MathF.Max(speed, 1f) * MathF.Max(separation, 0f));
