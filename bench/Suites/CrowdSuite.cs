@@ -25,6 +25,7 @@ public static class CrowdSuite
     {
         double buildMs = BuildMilliseconds(out Engine engine);
         (double median, double worst, int found) = PathMicroseconds(engine);
+        Console.WriteLine($"crowd: door_rebuild_ms={DoorMilliseconds(engine):0.##}");
         Console.WriteLine($"crowd: paths={Pairs} found={found} rects={engine.Navigation.RectCount}");
         (double frameUs, long allocated) = Frames(engine);
         TimeCrowdScene();
@@ -117,6 +118,24 @@ public static class CrowdSuite
         }
         Array.Sort(times);
         return (times[Pairs / 2], times[^1], found);
+    }
+
+    /// <summary>An obstacle switched off and on again, as a door is: each time only its tiles are rebuilt, before the next query.</summary>
+    private static double DoorMilliseconds(Engine engine)
+    {
+        BoxCollider? door = null;
+        for (int i = engine.Roots.Count / 2; door == null; i++) door = engine.Roots[i].Get<BoxCollider>();
+        var times = new double[10];
+        for (int r = 0; r < times.Length; r++)
+        {
+            door.Enabled = !door.Enabled;
+            long start = Stopwatch.GetTimestamp();
+            engine.Navigation.TryFindNearest(Vector3.Zero, out Vector3 _);
+            times[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        door.Enabled = true;
+        engine.Navigation.TryFindNearest(Vector3.Zero, out Vector3 _);
+        return Median(times);
     }
 
     /// <summary>Frames of <see cref="Agents"/> agents chasing a runner, timed once their paths are found.</summary>
