@@ -51,13 +51,6 @@ public sealed partial class NavMesh
         return Locate(point, maxDistance, out NavCell _, out nearest);
     }
 
-    /// <summary>True when the point lies on the walkable area, its feet within a step of the surface.</summary>
-    public bool IsWalkable(Vector3 point)
-    {
-        Update();
-        return Locate(point, config.StepHeight, out NavCell _, out Vector3 on) && MathF.Abs(on.X - point.X) < 1e-3f && MathF.Abs(on.Z - point.Z) < 1e-3f;
-    }
-
     internal bool FindPath(NavCell start, Vector3 startPoint, NavCell goal, Vector3 goalPoint, List<Vector3> path)
     {
         path.Clear();
