@@ -139,6 +139,7 @@ public sealed partial class Engine
             }
         }
         Physics.DrawColliders();
+        DrawNavigation();
 
         // 6. Overlay.
         Overlay.Clear();

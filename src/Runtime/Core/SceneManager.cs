@@ -137,6 +137,7 @@ public sealed class SceneManager
         loading.Progress = 1f;
         loading.IsDone = true;
         engine.AddRoots(loading.Loader!.Roots);
+        engine.NavigationSceneLoaded(loading.Loader.Roots);
     }
 
     /// <summary>The scene's name and build index; a name outside the build list needs its own file in scenes/.</summary>
