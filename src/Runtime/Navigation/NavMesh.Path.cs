@@ -357,9 +357,6 @@ public sealed partial class NavMesh
         return MathF.Abs(tiles[a.Tile]!.Floor[a.Cell] - tiles[b.Tile]!.Floor[b.Cell]) <= config.StepHeight;
     }
 
-    private bool Walkable(NavTile t, int lx, int lz, int cell, int side) =>
-        Neighbour(t, lx, lz, cell, side, out NavTile? o, out int n) && o!.Walkable(n);
-
     /// <summary>Edge i lies between corridor rectangles i - 1 and i, its ends as left and right seen going through; the start and the end are edges of no width.</summary>
     private int MakePortals(Vector3 from, Vector3 to)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ledgebound.Runtime;
 using Ledgebound.Tests.Physics;
 using static Ledgebound.Tests.Navigation.NavFixtures;
-using static Ledgebound.Tests.Physics.PhysicsFixtures;
+using static Ledgebound.Tests.Fixtures;
 
 namespace Ledgebound.Tests.Navigation.Behaviour;
 

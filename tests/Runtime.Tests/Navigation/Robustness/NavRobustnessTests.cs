@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ledgebound.Runtime;
 using static Ledgebound.Tests.Navigation.NavFixtures;
-using static Ledgebound.Tests.Physics.PhysicsFixtures;
+using static Ledgebound.Tests.Fixtures;
 
 namespace Ledgebound.Tests.Navigation.Robustness;
 
