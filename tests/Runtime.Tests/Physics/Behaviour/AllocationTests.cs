@@ -17,9 +17,7 @@ public sealed class AllocationTests
         Steps(engine, 2);
         Work(engine, capsule, ref hit, 10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Work(engine, capsule, ref hit, 1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Work(engine, capsule, ref hit, 1000));
 
         Assert.Equal(0, allocated);
     }
@@ -35,9 +33,7 @@ public sealed class AllocationTests
         Character(engine, new Vector3(3, 0.1f, 0), walker);
         Steps(engine, 50);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(engine, 100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Steps(engine, 100));
 
         Assert.Equal(0, allocated);
     }
