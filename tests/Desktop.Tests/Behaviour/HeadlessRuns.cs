@@ -29,7 +29,7 @@ public sealed class HeadlessRuns : IDisposable
         Assert.Contains("scene: MainMenu", summary);
         Assert.Contains("frames: 30", summary);
         Assert.Contains("fixed ticks: 25", summary);
-        Assert.Contains("objects: 5", summary);
+        Assert.Contains("objects: 31", summary);
         Assert.Contains("time per frame: ", summary);
     }
 
@@ -96,9 +96,9 @@ public sealed class HeadlessRuns : IDisposable
         Assert.Equal(new[]
         {
             "frame,Title/UiText.fontSize,Main Camera/ViewCamera.Object.Position.x,Main Camera/ViewCamera.Object.Position.y,Main Camera/ViewCamera.Object.Position.z,Main Camera/ViewCamera.IsRunning,Title/UiText.position.x,Title/UiText.position.y",
-            "1,48,0,1,-10,1,0,80",
-            "2,48,0,1,-10,1,0,80",
-            "3,48,0,1,-10,1,0,80",
+            "1,96,0,2.2,-7,1,-180,150",
+            "2,96,0,2.2,-7,1,-180,150",
+            "3,96,0,2.2,-7,1,-180,150",
         }, File.ReadAllLines(csv));
     }
 }

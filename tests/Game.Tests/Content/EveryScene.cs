@@ -44,6 +44,8 @@ public sealed class EveryScene
     public void Every_template_loads_and_spawns()
     {
         var engine = new Engine(new EngineOptions { Registry = Registry });
+        // Templates may name what every scene has: the player's template follows the main camera.
+        engine.CreateObject("Main Camera").Add<ViewCamera>();
         foreach (string file in Directory.GetFiles(Path.Combine(engine.Content.Root, "templates"), "*.json"))
         {
             SceneObject copy = engine.Spawn(engine.LoadTemplate(Path.GetFileNameWithoutExtension(file)), new System.Numerics.Vector3(0, 1, 0));
