@@ -251,6 +251,8 @@ public static class GameWindow
             // 2D drawing is batched; flush it so the capture holds the interface too.
             Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
+            // The framebuffer's alpha is whatever blending left there; the window shows it opaque, so does the file.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             string full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(full);
             if (folder != null) Directory.CreateDirectory(folder);

@@ -3,6 +3,8 @@ using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Content;
 
+// The scenes carry the ad facade, which is process-wide.
+[Collection(Flow.ProcessWide.Name)]
 public sealed class EveryScene
 {
     private static readonly ComponentRegistry Registry = GameAssembly.Register(new ComponentRegistry().AddAssembly(typeof(Component).Assembly));
