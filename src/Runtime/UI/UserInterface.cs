@@ -26,7 +26,12 @@ public sealed class UserInterface
     // Index of the last shown modal panel, or -1: elements drawn before it are out of reach.
     private int modal = -1;
 
-    internal UserInterface(Engine engine) => this.engine = engine;
+    internal UserInterface(Engine engine)
+    {
+        this.engine = engine;
+        // Its own names exist from the start, so the first key that moves the focus allocates nothing either.
+        engine.Input.Declare(Array.Empty<string>(), UiInput.Buttons);
+    }
 
     private int ReachableFrom => Math.Max(modal, 0);
 
