@@ -1,4 +1,5 @@
 using Ledgebound.Desktop;
+using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Behaviour;
 
@@ -55,11 +56,27 @@ public sealed class HeadlessRuns : IDisposable
     [InlineData("--headless", "--scene", "MainMenu", "--record", "r.replay")]
     [InlineData("--scene", "MainMenu", "--replay", "a.replay", "--record", "r.replay")]
     [InlineData("--scene", "A", "--scene", "B")]
+    [InlineData("--headless", "--scene", "MainMenu", "--ads", "some")]
+    [InlineData("--headless", "--scene", "MainMenu", "--ads")]
     public void Bad_arguments_print_the_usage_to_standard_error_and_exit_2(params string[] args)
     {
         Assert.Equal(2, Run(args));
         Assert.Contains("Usage:", error.ToString());
         Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, AdFill.All)]
+    [InlineData("none", AdFill.None)]
+    [InlineData("banners", AdFill.Banners)]
+    [InlineData("all", AdFill.All)]
+    public void The_ads_option_chooses_which_kinds_the_simulated_networks_fill(string? kind, AdFill fill)
+    {
+        string[] args = kind == null ? ["--scene", "MainMenu"] : ["--scene", "MainMenu", "--ads", kind];
+
+        Assert.True(CommandLine.TryParse(args, out CommandLineOptions options, out string problem), problem);
+        Assert.Equal(fill, options.Ads);
+        Assert.Equal(0, Run(Headless([.. args, "--frames", "2"])));
     }
 
     [Fact]
