@@ -19,7 +19,7 @@ public static class HeadlessRunner
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         GameAssembly.Register(ComponentRegistry.Default);
-        var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default });
+        var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default, Ads = AdSimulation.For(options.Ads) });
         GameInput.Declare(engine.Input);
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
 

@@ -39,7 +39,7 @@ public static class GameWindow
         Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
 
         GameAssembly.Register(ComponentRegistry.Default);
-        var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default });
+        var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default, Ads = AdSimulation.For(options.Ads) });
         GameInput.Declare(engine.Input);
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
         ReplayInput? replay = null;
@@ -63,7 +63,7 @@ public static class GameWindow
             Raylib.CloseWindow();
             return traceCode;
         }
-        ReplayRecorder? recorder = options.Record == null ? null : new ReplayRecorder(GameInput.Axes, GameInput.Buttons, recordsPointer: true);
+        ReplayRecorder? recorder = options.Record == null ? null : new ReplayRecorder(GameInput.Axes, [.. GameInput.Buttons, .. UiInput.Buttons], recordsPointer: true);
 
         int code = options.BenchRender ? shell.Bench() : shell.Loop(options.Screenshot, options.Frames, trace, recorder);
         trace?.Dispose();
@@ -117,6 +117,8 @@ public static class GameWindow
         private readonly Renderer renderer;
         private readonly Fonts fonts;
         private readonly UiRenderer ui;
+        private readonly AdRenderer ads;
+        private readonly GameControls live = new();
         private readonly PointerReader pointers = new();
         private readonly OnScreenControls controls = new();
         private readonly AudioOutput audio;
@@ -133,9 +135,10 @@ public static class GameWindow
             renderer = new Renderer(textures, engine.Log);
             fonts = new Fonts();
             ui = new UiRenderer(textures, fonts.Main);
+            ads = new AdRenderer(fonts.Main);
             audio = new AudioOutput(engine.Log);
-            engine.Input.AddSource(new KeyboardSource());
-            engine.Input.AddSource(new GamepadSource());
+            engine.Input.AddSource(new KeyboardSource(live));
+            engine.Input.AddSource(new GamepadSource(live));
             engine.Input.AddSource(controls);
             engine.Input.AddSource(new PointerSource(pointers));
         }
@@ -190,7 +193,10 @@ public static class GameWindow
             engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
 
             pointers.Read();
-            controls.Visible = engine.FindWithTag("Player") != null;
+            // A scene with on-screen controls shows them while its UiTouchControls is shown; one without any, while it has a player.
+            UserInterface ui = engine.Interface;
+            live.Live = ui.DeclaresTouchControls ? ui.ShowsTouchControls : engine.FindWithTag("Player") != null;
+            controls.Visible = live.Live && !ui.Covered;
             controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, PointerForInterface());
 
             engine.Frame(frameTime);
@@ -221,6 +227,7 @@ public static class GameWindow
             ui.DrawOverlay(engine.Overlay.Commands);
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
+            ads.Draw(engine.Ads.Screen, engine.Screen);
             if (replay != null) DrawReplayState(w, h);
             if (screenshot != null) Save(screenshot);
             Raylib.EndDrawing();
@@ -244,6 +251,8 @@ public static class GameWindow
             // 2D drawing is batched; flush it so the capture holds the interface too.
             Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
+            // The framebuffer's alpha is whatever blending left there; the window shows it opaque, so does the file.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             string full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(full);
             if (folder != null) Directory.CreateDirectory(folder);
