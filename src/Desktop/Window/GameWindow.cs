@@ -228,21 +228,26 @@ public static class GameWindow
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
             ads.Draw(engine.Ads.Screen, engine.Screen);
-            if (replay != null) DrawReplayState(w, h);
+            if (replay != null) DrawReplayState(w);
             if (screenshot != null) Save(screenshot);
             Raylib.EndDrawing();
         }
 
-        /// <summary>A line at the bottom while a replay plays, and once it has ended, so a viewer knows whose input moves the game.</summary>
-        private void DrawReplayState(int width, int height)
+        /// <summary>
+        /// A small line at the top right, under where scenes put their pause button, while a replay plays and once
+        /// it has ended, so a viewer knows whose input moves the game; it keeps clear of the banner slots and the
+        /// scenes' hint lines.
+        /// </summary>
+        private void DrawReplayState(int width)
         {
             string text = replay!.Ended
                 ? $"Replay ended at frame {replay.LastFrame}: the controls are yours"
                 : $"Replay: frame {replay.Frame} of {replay.LastFrame}";
-            float size = 22f * UiElement.Scale(engine.Screen);
+            float scale = UiElement.Scale(engine.Screen);
+            float size = 18f * scale;
             System.Numerics.Vector2 m = Raylib.MeasureTextEx(fonts.Main, text, size, 1);
-            var at = new System.Numerics.Vector2((width - m.X) * 0.5f, height - m.Y - 12f);
-            Raylib.DrawRectangleRounded(new Rectangle(at.X - 12, at.Y - 4, m.X + 24, m.Y + 8), 0.4f, 8, new Color(0, 0, 0, 150));
+            var at = new System.Numerics.Vector2(width - m.X - 24f * scale, 100f * scale);
+            Raylib.DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, m.X + 20, m.Y + 8), 0.4f, 8, new Color(0, 0, 0, 150));
             Raylib.DrawTextEx(fonts.Main, text, at, size, 1, replay.Ended ? new Color(255, 210, 90, 255) : Color.White);
         }
 
