@@ -35,8 +35,9 @@ public sealed class FigurePoseTests
     }
 
     /// <summary>
-    /// Asset, state, normalised time, then parameters as name=value; "like" names a case the pose must match
-    /// (the same look reached another way), otherwise it must differ from every other case.
+    /// Asset, state, normalised time, then parameters as name=value ("motion" is how fast the figure's object
+    /// moves, which an enemy's gait follows); "like" names a case the pose must match (the same look reached
+    /// another way), otherwise it must differ from every other case.
     /// </summary>
     public static TheoryData<string, string, string, float, string, string> Looks() => new()
     {
@@ -65,9 +66,12 @@ public sealed class FigurePoseTests
         { "turn to edge behind", "Character", "LedgeMovement", 0.5f, "ledgeState=2", "" },
         { "pull up", "Character", "LedgeMovement", 0.5f, "ledgeState=3", "" },
         { "ledge jump", "Character", "LedgeJump", 0.5f, "", "" },
-        { "enemy run", "Enemy", "Run", 0.25f, "", "run" },
-        { "enemy fall", "Enemy", "Run", 0.25f, "IsFall=1", "" },
-        { "enemy fall state", "Enemy", "Fall", 0.5f, "IsFall=1", "enemy fall" },
+        { "enemy run", "Enemy", "Run", 0.25f, "motion=6", "run" },
+        { "enemy standing", "Enemy", "Run", 0.25f, "", "idle" },
+        { "enemy fall", "Enemy", "Fall", 0.35f, "IsFall=1", "" },
+        { "enemy down", "Enemy", "Fall", 0.5f, "IsFall=1", "enemy fall" },
+        { "enemy getting up", "Enemy", "Fall", 0.8f, "IsFall=1", "" },
+        { "enemy up again", "Enemy", "Fall", 1f, "IsFall=1", "idle" },
         { "companion run", "Companion", "Movement", 0.25f, "speed=6", "run" },
         { "companion death", "Companion", "Movement", 0f, "IsDeath=1", "" },
         { "companion death state", "Companion", "Death", 0.5f, "IsDeath=1", "companion death" },
@@ -79,17 +83,25 @@ public sealed class FigurePoseTests
     {
         var figure = new Figure(asset);
         figure.Animator.Play(state, 0, time);
+        float? motion = null;
         foreach (string p in parameters.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] nv = p.Split('=');
             float value = float.Parse(nv[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (nv[0] == "motion")
+            {
+                motion = value;
+                continue;
+            }
             int i = figure.Animator.asset!.ParameterIndex(nv[0]);
             Assert.True(i >= 0, $"{asset} has no parameter {nv[0]}");
             if (figure.Animator.asset.Parameters[i].Type == AnimationParameterType.Bool) figure.Animator.SetBool(nv[0], value != 0f);
             else figure.Animator.SetFloat(nv[0], value);
         }
         Assert.Equal(state, figure.Animator.CurrentState(0));
-        return figure.Pose();
+        FigureInput input = figure.Input;
+        if (motion.HasValue) input.Speed = motion.Value;
+        return FigurePoser.Compute(input, 0f);
     }
 
     [Fact]
