@@ -8,7 +8,7 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE | --record FILE] [--screenshot FILE] [--frames N]
-                     [--trace FILE --watch OBJECT/COMPONENT.field ...]
+                     [--trace FILE --watch OBJECT/COMPONENT.field ...] [--debug-view]
           Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
@@ -27,6 +27,8 @@ public static class CommandLine
           --trace FILE         write a CSV with one row per frame of the watched values
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
+          --debug-view         start with the debug view on, as F3 turns it on: collider outlines,
+                               the navigation mesh and the agents' paths (window only)
           --bench-render       render the 300-object benchmark scene in the window and print
                                the median frame time and the bytes allocated per frame
           --help               print this text
@@ -58,6 +60,9 @@ public static class CommandLine
                     continue;
                 case "--bench-render":
                     options = options with { BenchRender = true };
+                    continue;
+                case "--debug-view":
+                    options = options with { DebugView = true };
                     continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || !TakesValue(arg))
@@ -108,6 +113,7 @@ public static class CommandLine
             if (o.Screenshot != null) return "--screenshot needs the window (leave out --headless)";
             if (o.BenchRender) return "--bench-render needs the window (leave out --headless)";
             if (o.Record != null) return "--record needs the window (leave out --headless)";
+            if (o.DebugView) return "--debug-view needs the window (leave out --headless)";
             return "";
         }
         if (o.Replay != null && o.Record != null) return "--record and --replay cannot go together";

@@ -53,6 +53,7 @@ public sealed class HeadlessRuns : IDisposable
     [InlineData("--headless", "--scene", "MainMenu", "--screenshot", "shot.png")]
     [InlineData("--scene", "MainMenu", "--trace", "t.csv")]
     [InlineData("--headless", "--scene", "MainMenu", "--record", "r.replay")]
+    [InlineData("--headless", "--scene", "MainMenu", "--debug-view")]
     [InlineData("--scene", "MainMenu", "--replay", "a.replay", "--record", "r.replay")]
     [InlineData("--scene", "A", "--scene", "B")]
     public void Bad_arguments_print_the_usage_to_standard_error_and_exit_2(params string[] args)
