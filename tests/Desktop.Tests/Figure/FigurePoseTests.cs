@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ledgebound.Desktop.Figure;
 using Ledgebound.Runtime;
 
@@ -186,6 +187,29 @@ public sealed class FigurePoseTests
         p.ArmSwingL, p.ArmSwingR, p.ArmSpreadL, p.ArmSpreadR, p.ElbowL, p.ElbowR,
         p.LegSwingL, p.LegSwingR, p.LegSpreadL, p.LegSpreadR, p.KneeL, p.KneeR,
     };
+
+    [Theory]
+    [InlineData(1f)]   // a walker
+    [InlineData(3.5f)] // a chaser at full speed
+    public void An_enemy_figure_walks_or_runs_at_the_speed_its_object_moves_over_the_ground(float speed)
+    {
+        var figure = new Figure("Enemy");
+        var track = new FigureRenderer.Track { Controller = figure.Animator };
+        FigurePose shown = default;
+        for (int i = 0; i < 60; i++)
+        {
+            figure.Run(1);
+            // Moving along x and up a slope: only the way over the ground counts.
+            FigureRenderer.Measure(track, new Vector3(i * speed / 60f, i * 0.01f, 0f), 1f / 60f);
+            shown = FigureRenderer.Next(track, 1f / 60f);
+        }
+
+        Assert.Equal(speed, track.MotionSpeed, 0.01f);
+        FigureInput moving = figure.Input;
+        moving.Speed = speed;
+        Assert.True(FigurePose.Distance(shown, FigurePoser.Compute(moving, track.Clock)) < 0.01f, "the gait is not the measured speed's");
+        Assert.True(FigurePose.Distance(shown, FigurePoser.Compute(figure.Input, track.Clock)) > Distinct, "the figure stands as if it did not move");
+    }
 
     [Fact]
     public void A_landing_cross_fade_shows_the_jump_blended_into_the_run_by_the_fade_weight()
