@@ -22,6 +22,7 @@ public sealed class AnimationController : Component, IFrameAdvance
     private float[] parametersBefore = Array.Empty<float>();
     private LayerState[] layers = Array.Empty<LayerState>();
     private static readonly Dictionary<(Type, string), MethodInfo?> Operations = new();
+    private readonly Dictionary<string, Action[]> receivers = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Playback speed factor of every layer; non-finite values are ignored.</summary>
@@ -186,16 +187,25 @@ public sealed class AnimationController : Component, IFrameAdvance
         }
     }
 
-    /// <summary>Calls the parameterless operation of that name on each script of the object that has one.</summary>
+    /// <summary>
+    /// Calls the parameterless operation of that name on each script of the object that has one. The scripts
+    /// that have it are found at the first call and kept, bound, so later calls allocate nothing.
+    /// </summary>
     private void Call(string operation)
     {
-        IReadOnlyList<Component> all = Object.Components;
-        for (int i = 0; i < all.Count; i++)
+        if (!receivers.TryGetValue(operation, out Action[]? calls))
         {
-            if (all[i] is not Script script) continue;
-            MethodInfo? method = OperationOf(script.GetType(), operation);
-            method?.Invoke(script, null);
+            var found = new List<Action>();
+            IReadOnlyList<Component> all = Object.Components;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is not Script script) continue;
+                MethodInfo? method = OperationOf(script.GetType(), operation);
+                if (method != null) found.Add((Action)Delegate.CreateDelegate(typeof(Action), script, method));
+            }
+            receivers[operation] = calls = found.ToArray();
         }
+        for (int i = 0; i < calls.Length; i++) calls[i]();
     }
 
     private static MethodInfo? OperationOf(Type type, string name)

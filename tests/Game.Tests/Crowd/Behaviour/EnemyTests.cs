@@ -115,6 +115,21 @@ public sealed class EnemyTests
         Assert.InRange(rig.Engine.Time.Now, 2.0, 2.1);
     }
 
+    [Fact]
+    public void A_chaser_placed_stranded_never_chases_and_says_so_every_frame()
+    {
+        var rig = new CrowdRig();
+        SceneObject player = rig.Player(new Vector3(0f, 0f, 10f));
+        SceneObject chaser = rig.Chaser(Vector3.Zero, player);
+        chaser.Get<Follow>()!.gira = true;
+
+        rig.Run(60);
+
+        Assert.Equal(Vector3.Zero, chaser.Position);
+        Assert.False(chaser.Get<NavAgent>()!.HasPath);
+        Assert.Equal(60, rig.Logged("not follow"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the wall touched again while stranded: a second removal is scheduled and never runs
