@@ -4,8 +4,8 @@ namespace Ledgebound.Tests.Replays;
 public sealed class CrowdCourseReplayTests
 {
     private const string Scene = "CrowdCourse";
-    // The wall line's skins span z 38.7 to 41.3; a chaser stranded on its far side stops short of 38.7 + its radius.
-    private const float WallLineNearSide = 38.7f;
+    // The wall line's skins span z 32.7 to 35.3: a chaser stranded on its far edge stops beyond 35.3.
+    private const float WallLineFarSide = 35.3f;
 
     private readonly record struct Sample(long Frame, Vector3 Player, int Wave1, int Wave2, bool Wave2On, bool FinishOn, float NearestChaserZ);
 
@@ -48,8 +48,8 @@ public sealed class CrowdCourseReplayTests
         Assert.Equal(wave2Gone + 1, finishOn);
         Assert.True(s.Skip(finishOn).All(x => x.FinishOn));
 
-        // No chaser got past the wall line: every one was stranded on it.
-        Assert.All(s, x => Assert.True(x.NearestChaserZ > WallLineNearSide, $"a chaser crossed the wall line at frame {x.Frame}"));
+        // No chaser got into the wall line: every one was stranded as it came to it.
+        Assert.All(s, x => Assert.True(x.NearestChaserZ > WallLineFarSide, $"a chaser got into the wall line at frame {x.Frame}"));
 
         // The player runs into the finish only once it is on, and stands in it at the end.
         Bounds finish = run.Engine.Find("Finish")!.Get<BoxCollider>()!.WorldBounds;
