@@ -133,12 +133,15 @@ public sealed class AnimationController : Component, IFrameAdvance
     {
         if (!Bind()) return;
         float dt = scaledFrameTime * speed;
+        AnimationAsset playing = bound!;
         for (int l = 0; l < layers.Length; l++)
         {
             ref LayerState L = ref layers[l];
             double before = L.Time;
             L.Time = Math.Max(0.0, L.Time + dt);
             CallEvents(l, L.Current, before, L.Time);
+            // An operation an event called gave the controller another asset: its states start afresh.
+            if (!ReferenceEquals(bound, playing)) return;
             if (L.Previous < 0) continue;
             L.PreviousTime = Math.Max(0.0, L.PreviousTime + dt);
             L.FadeElapsed += MathF.Abs(dt);
