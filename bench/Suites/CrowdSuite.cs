@@ -8,7 +8,7 @@ namespace Ledgebound.Bench;
 /// The navigation layer at the size of a large level: the mesh of a generated 200 x 200 m level with 2,000
 /// obstacles (boxes of many sizes, some turned, low steps and ramps) is built, paths are found between 1,000
 /// random pairs of walkable points, and frames run with 200 agents chasing a target that runs back and forth.
-/// When the crowd scene exists in content/scenes, its mesh is built and timed too.
+/// The crowd scene's own mesh (content/scenes/CrowdCourse.json) is built and timed too.
 /// </summary>
 public static class CrowdSuite
 {
@@ -18,7 +18,7 @@ public static class CrowdSuite
     private const int Pairs = 1000;
     private const float LaneHalfWidth = 2f, LaneHalfLength = 25f;
     private const float FrameTime = 1f / 60f;
-    // The crowd scene the content adds; its build is timed once it exists.
+    // The crowd course, whose mesh is timed beside the generated level's.
     public const string CrowdScene = "CrowdCourse";
 
     public static int Run(string[] args)
@@ -28,8 +28,9 @@ public static class CrowdSuite
         Console.WriteLine($"crowd: door_rebuild_ms={DoorMilliseconds(engine):0.##}");
         Console.WriteLine($"crowd: paths={Pairs} found={found} rects={engine.Navigation.RectCount}");
         (double frameUs, long allocated) = Frames(engine);
-        TimeCrowdScene();
-        Console.WriteLine($"crowd: navmesh_build_ms={buildMs:0.#} path_us_median={median:0.#} path_us_worst={worst:0.#} agents={Agents} frame_us={frameUs:0.#} alloc_bytes={allocated}");
+        (double sceneMs, int sceneRects) = CrowdSceneMesh();
+        Console.WriteLine($"crowd: navmesh_build_ms={buildMs:0.#} path_us_median={median:0.#} path_us_worst={worst:0.#} agents={Agents} frame_us={frameUs:0.#} alloc_bytes={allocated}"
+            + $" scene_navmesh_build_ms={sceneMs:0.##} scene_rects={sceneRects}");
         return 0;
     }
 
@@ -181,21 +182,19 @@ public static class CrowdSuite
         return (times[frames / 2], allocated / frames);
     }
 
-    /// <summary>The crowd scene's mesh, when the scene is there: loaded, then rebuilt and timed.</summary>
-    private static void TimeCrowdScene()
+    /// <summary>The crowd scene's mesh: the scene is loaded, then its mesh rebuilt a few times; the median build counts.</summary>
+    private static (double Ms, int Rects) CrowdSceneMesh()
     {
-        ContentLibrary content = ContentLibrary.Locate();
-        if (!File.Exists(Path.Combine(content.Root, "scenes", CrowdScene + ".json")))
-        {
-            Console.WriteLine($"crowd: scene {CrowdScene} is not in content/scenes yet; its mesh is not timed");
-            return;
-        }
-        var engine = new Engine(new EngineOptions { Content = content, Registry = GameRegistry() });
+        var engine = new Engine(new EngineOptions { Content = ContentLibrary.Locate(), Registry = GameRegistry() });
         engine.Scenes.LoadNow(CrowdScene);
-        long start = Stopwatch.GetTimestamp();
-        engine.Navigation.Rebuild();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Console.WriteLine($"crowd: scene={CrowdScene} navmesh_build_ms={ms:0.#} rects={engine.Navigation.RectCount}");
+        var times = new double[5];
+        for (int r = 0; r < times.Length; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.Navigation.Rebuild();
+            times[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return (Median(times), engine.Navigation.RectCount);
     }
 
     private static ComponentRegistry GameRegistry() =>

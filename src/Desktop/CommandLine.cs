@@ -9,7 +9,7 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE | --record FILE] [--screenshot FILE] [--frames N]
-                     [--ads none|banners|all] [--trace FILE --watch OBJECT/COMPONENT.field ...]
+                     [--ads none|banners|all] [--trace FILE --watch OBJECT/COMPONENT.field ...] [--debug-view]
           Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR] [--ads none|banners|all]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
@@ -30,6 +30,8 @@ public static class CommandLine
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
           --ads KIND           which simulated ads come: none, banners (no full-screen ads) or all
                                (default: all); nothing is ever sent to an ad network
+          --debug-view         start with the debug view on, as F3 turns it on: collider outlines,
+                               the navigation mesh and the agents' paths (window only)
           --bench-render       render the 300-object benchmark scene in the window and print
                                the median frame time and the bytes allocated per frame
           --help               print this text
@@ -61,6 +63,9 @@ public static class CommandLine
                     continue;
                 case "--bench-render":
                     options = options with { BenchRender = true };
+                    continue;
+                case "--debug-view":
+                    options = options with { DebugView = true };
                     continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || !TakesValue(arg))
@@ -119,6 +124,7 @@ public static class CommandLine
             if (o.Screenshot != null) return "--screenshot needs the window (leave out --headless)";
             if (o.BenchRender) return "--bench-render needs the window (leave out --headless)";
             if (o.Record != null) return "--record needs the window (leave out --headless)";
+            if (o.DebugView) return "--debug-view needs the window (leave out --headless)";
             return "";
         }
         if (o.Replay != null && o.Record != null) return "--record and --replay cannot go together";

@@ -23,6 +23,9 @@ public sealed record CommandLineOptions
     /// <summary>Watched values, each OBJECT/COMPONENT.field (dotted for nested fields).</summary>
     public IReadOnlyList<string> Watches { get; init; } = Array.Empty<string>();
 
+    /// <summary>Start with the debug view (F3) on.</summary>
+    public bool DebugView { get; init; }
+
     /// <summary>Run the 300-object render benchmark in the window and print its figures.</summary>
     public bool BenchRender { get; init; }
 

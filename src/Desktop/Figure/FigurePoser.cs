@@ -16,7 +16,6 @@ internal static class FigurePoser
     public static FigurePose Compute(in FigureInput input, float clock)
     {
         if (input.IsDeath) return Death();
-        if (input.IsFall) return Fallen();
         clock = Finite(clock);
         if (input.IsDance) return Dance(clock);
         FigurePose current = StatePose(input, input.State, Finite(input.NormalizedTime), clock);
@@ -35,8 +34,8 @@ internal static class FigurePoser
             "WallJump" => Wall(Finite(input.WallState), t),
             "LedgeMovement" => Ledge(input, time, clock),
             "LedgeJump" => LedgeJump(t),
-            // Enemies have no "speed": their one moving state is a run.
-            "Run" => Movement(RunSpeed, Fraction(time), clock),
+            "Fall" => FallAndRise(t),
+            // An enemy's "Run" is the movement cycle at the speed it really moves (see FigureRenderer).
             _ => Movement(Finite(input.Speed), Fraction(time), clock),
         };
     }
@@ -237,6 +236,39 @@ internal static class FigurePoser
         p.ArmSwingL = p.ArmSwingR = 40f + 90f * k; p.ArmSpreadL = p.ArmSpreadR = 25;
         p.LegSwingL = -25f * k; p.KneeL = 45; p.LegSwingR = 15f * k; p.KneeR = 30;
         p.Head = -10f * k;
+        return p;
+    }
+
+    /// <summary>
+    /// An enemy's fall over the state's length: knocked over backward, down for a moment, then up onto a knee
+    /// and back on its feet.
+    /// </summary>
+    private static FigurePose FallAndRise(float t)
+    {
+        FigurePose down = Fallen();
+        if (t < 0.15f)
+        {
+            var hit = Stand();
+            hit.Lean = -15f; hit.Head = 20f; hit.ArmSwingL = hit.ArmSwingR = 60f; hit.ArmSpreadL = hit.ArmSpreadR = 40f;
+            float k = t / 0.15f;
+            return k < 0.3f ? FigurePose.Lerp(Stand(), hit, Smooth(k / 0.3f)) : FigurePose.Lerp(hit, down, Smooth((k - 0.3f) / 0.7f));
+        }
+        if (t < 0.55f) return down;
+        FigurePose kneel = Kneel();
+        if (t < 0.8f) return FigurePose.Lerp(down, kneel, Smooth((t - 0.55f) / 0.25f));
+        // Up again in the idle stance the run cycle starts from, so the fade into it does not jump.
+        return FigurePose.Lerp(kneel, Movement(0f, 0f, 0f), Smooth((t - 0.8f) / 0.2f));
+    }
+
+    /// <summary>Getting up: on one knee, leaning forward, a hand on the raised knee.</summary>
+    private static FigurePose Kneel()
+    {
+        var p = Stand();
+        p.Offset = new(0, -0.24f, 0);
+        p.Lean = 25f; p.Head = -10f;
+        p.LegSwingL = 80f; p.KneeL = 95f;
+        p.LegSwingR = -10f; p.KneeR = 115f;
+        p.ArmSwingL = 45f; p.ElbowL = 40f; p.ArmSwingR = 10f; p.ArmSpreadR = 25f; p.ElbowR = 20f;
         return p;
     }
 

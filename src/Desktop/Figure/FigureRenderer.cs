@@ -14,6 +14,11 @@ internal sealed class FigureRenderer
 {
     public const float BlendSeconds = 0.18f;
 
+    // A teleport (a character put back at its start) reads as no faster than this, in m/s.
+    private const float MaxMeasuredSpeed = 12f;
+    // The share of the gap to the measured speed closed per second.
+    private const float MotionSmoothing = 8f;
+
     // Proportions in figure heights (feet at 0, top of the head at 1).
     private const float PelvisHeight = 0.52f, TorsoLength = 0.27f, ShoulderHalf = 0.135f, HipHalf = 0.07f;
     private const float UpperArm = 0.16f, Forearm = 0.15f, Thigh = 0.245f, Shin = 0.245f, HeadRadius = 0.078f;
@@ -38,13 +43,31 @@ internal sealed class FigureRenderer
             track = new Track { Controller = visual.Object.Get<AnimationController>(), Sample = visual.Object.Get<PoseSample>() };
             tracks[visual] = track;
         }
+        Measure(track, pose.Position, dt);
         DrawPose(visual, pose, Next(track, dt));
+    }
+
+    /// <summary>
+    /// How fast the figure's object really moves over the ground, smoothed over a few frames: figures whose
+    /// controller has no "speed" (enemies) walk or run at it.
+    /// </summary>
+    internal static void Measure(Track track, Vector3 position, float dt)
+    {
+        if (track.HasPosition && dt > 0f)
+        {
+            float dx = position.X - track.LastPosition.X, dz = position.Z - track.LastPosition.Z;
+            float measured = MathF.Min(MathF.Sqrt(dx * dx + dz * dz) / dt, MaxMeasuredSpeed);
+            track.MotionSpeed += (measured - track.MotionSpeed) * MathF.Min(1f, dt * MotionSmoothing);
+        }
+        track.LastPosition = position;
+        track.HasPosition = true;
     }
 
     /// <summary>The pose a figure shows this frame: its controller's (or sample's) pose, blended over changes.</summary>
     internal static FigurePose Next(Track track, float dt)
     {
         FigureInput input = track.Sample != null ? track.Sample.Sample : FigureInput.From(track.Controller);
+        if (track.Sample == null && track.Controller != null && !track.Controller.HasParameter("speed")) input.Speed = track.MotionSpeed;
         track.Clock += dt;
         return Advance(track, input, FigurePoser.Compute(input, track.Clock), dt);
     }
@@ -93,7 +116,7 @@ internal sealed class FigureRenderer
 
     private static int StateKey(string? state) => state switch
     {
-        "Movement" => 1, "Jump" => 2, "DoubleJump" => 3, "WallJump" => 4, "LedgeMovement" => 5, "LedgeJump" => 6, "Run" => 7, _ => 0,
+        "Movement" => 1, "Jump" => 2, "DoubleJump" => 3, "WallJump" => 4, "LedgeMovement" => 5, "LedgeJump" => 6, "Run" => 7, "Fall" => 8, _ => 0,
     };
 
     /// <summary>The parameters that switch the pose from one look to another.</summary>
@@ -180,5 +203,8 @@ internal sealed class FigureRenderer
         public float Blend = 1f;
         public FigurePose From;
         public FigurePose Shown;
+        public bool HasPosition;
+        public Vector3 LastPosition;
+        public float MotionSpeed;
     }
 }

@@ -31,6 +31,8 @@ internal sealed class TextureLibrary : IDisposable
         Add("VibrationOff", 128, 128, Icons.VibrationOff);
         Add("Lock", 128, 128, Icons.Lock);
         Add("Coin", 128, 128, Icons.Coin);
+        Add("Hazard", 128, 128, Hazard);
+        Add("Hand", 128, 128, Hand);
     }
 
     /// <summary>A white texel: untextured draws multiply by it.</summary>
@@ -44,6 +46,7 @@ internal sealed class TextureLibrary : IDisposable
         "Wood" => 0.35f,
         "Stone" => 0.3f,
         "Grass" => 0.12f,
+        "Hazard" => 0.5f,
         _ => 0f,
     };
 
@@ -187,5 +190,31 @@ internal sealed class TextureLibrary : IDisposable
         float d = MathF.Sqrt(dx * dx + dy * dy);
         float a = Math.Clamp(1f - MathF.Abs(d - 0.9f) / 0.08f, 0f, 1f);
         return Rgba(1, 1, 1, a);
+    }
+
+    /// <summary>Diagonal red and pale stripes: what strands or kills a crowd member.</summary>
+    private static uint Hazard(int x, int y, int w, int h)
+    {
+        bool red = ((x + y) / (w / 4)) % 2 == 0;
+        float grain = (Hash(x, y) - 0.5f) * 0.04f;
+        return red ? Rgba(0.85f + grain, 0.12f + grain, 0.1f + grain) : Rgba(0.98f + grain, 0.92f + grain, 0.8f + grain);
+    }
+
+    /// <summary>A pointing hand, the finger up, white with a dark outline on a clear ground: the tutorial hint.</summary>
+    private static uint Hand(int x, int y, int w, int h)
+    {
+        float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+        // Distance outside the hand's shape, in texture widths: a finger, a palm and a thumb, each a rounded box.
+        float d = MathF.Min(RoundBox(u, v, 0.44f, 0.30f, 0.07f, 0.24f, 0.07f), RoundBox(u, v, 0.53f, 0.68f, 0.2f, 0.17f, 0.08f));
+        d = MathF.Min(d, RoundBox(u, v, 0.27f, 0.62f, 0.1f, 0.06f, 0.06f));
+        if (d > 0.03f) return 0;
+        return d > 0f ? Rgba(0.12f, 0.12f, 0.16f) : Grey(1f - MathF.Max(0f, v - 0.5f) * 0.2f);
+    }
+
+    private static float RoundBox(float u, float v, float cx, float cy, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(u - cx) - hx + r, qy = MathF.Abs(v - cy) - hy + r;
+        float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 }

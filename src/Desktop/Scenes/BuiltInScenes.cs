@@ -128,7 +128,7 @@ internal static class BuiltInScenes
         Pose("Wall cling L", 1, 1, 7, new PoseSample { state = "WallJump", wallState = 4 }, lift: 0.2f);
         Pose("Wall leap", 1, 2, 7, new PoseSample { state = "WallJump", wallState = 1, length = 0.8f, loop = false }, lift: 0.2f);
         Pose("Ledge jump", 1, 3, 7, new PoseSample { state = "LedgeJump", length = 1f, loop = false }, lift: 0.2f);
-        Pose("Enemy fall", 1, 4, 7, new PoseSample { isFall = true }, new Colour(0.85f, 0.25f, 0.25f));
+        Pose("Enemy fall", 1, 4, 7, new PoseSample { state = "Fall", isFall = true, length = 2f, loop = false }, new Colour(0.85f, 0.25f, 0.25f));
         Pose("Death", 1, 5, 7, new PoseSample { isDeath = true }, new Colour(0.95f, 0.55f, 0.2f));
         Pose("Dance", 1, 6, 7, new PoseSample { isDance = true }, new Colour(0.95f, 0.55f, 0.2f));
 

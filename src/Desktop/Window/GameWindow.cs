@@ -49,6 +49,7 @@ public static class GameWindow
             return 1;
         }
         using var shell = new Shell(engine, replay);
+        if (options.DebugView) shell.ToggleDebugView();
         string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
         {
@@ -270,11 +271,14 @@ public static class GameWindow
         {
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                renderer.ShowDebug = !renderer.ShowDebug;
-                engine.Physics.ShowColliders = renderer.ShowDebug;
-            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) ToggleDebugView();
+        }
+
+        /// <summary>Collider outlines, the navigation mesh, agents' paths and the subsystems' debug lines, on or off.</summary>
+        public void ToggleDebugView()
+        {
+            renderer.ShowDebug = !renderer.ShowDebug;
+            engine.Physics.ShowColliders = renderer.ShowDebug;
         }
 
         public void Dispose()

@@ -11,8 +11,31 @@ public enum AnimationParameterType
 /// <summary>A named parameter of an animation asset with its starting value (a bool starts as 0 or 1).</summary>
 public sealed record AnimationParameter(string Name, AnimationParameterType Type, float Default);
 
-/// <summary>A state of a layer: a clip of <see cref="Length"/> seconds that loops or holds its last pose.</summary>
-public sealed record AnimationState(string Name, float Length, bool Loop);
+/// <summary>
+/// A state of a layer: a clip of <see cref="Length"/> seconds that loops or holds its last pose. The layer
+/// goes into it by itself when the bool parameter <see cref="EnterWhen"/> turns true, and out of it to
+/// <see cref="Next"/> once a clip that does not loop has played through; <see cref="Events"/> call operations of
+/// the object's scripts as the clip passes their times.
+/// </summary>
+public sealed record AnimationState(string Name, float Length, bool Loop)
+{
+    /// <summary>A bool parameter whose change from false to true cross-fades the layer into this state; null for none.</summary>
+    public string? EnterWhen { get; init; }
+
+    /// <summary>The state the layer cross-fades to when this one has played through once (not for a loop); null to hold the last pose.</summary>
+    public string? Next { get; init; }
+
+    /// <summary>Length of a cross-fade into this state that the layer makes by itself, in lengths of this state.</summary>
+    public float Fade { get; init; }
+
+    public IReadOnlyList<AnimationEvent> Events { get; init; } = [];
+}
+
+/// <summary>
+/// A call that a state makes as its clip passes <see cref="At"/> (in lengths of the state, 0 to 1): the
+/// parameterless operation <see cref="Call"/> of every script on the controller's object that has one.
+/// </summary>
+public sealed record AnimationEvent(float At, string Call);
 
 /// <summary>A layer of states; its first state is where it starts.</summary>
 public sealed class AnimationLayer
@@ -163,7 +186,7 @@ public sealed class AnimationAsset
             {
                 string at = $"{where}.states[{si++}]";
                 Expect(s, JsonValueKind.Object, at, "an object");
-                OnlyFields(s, at, "name", "length", "loop");
+                OnlyFields(s, at, "name", "length", "loop", "enterWhen", "next", "fade", "events");
                 string sname = NameOf(s, at);
                 if (!seen.Add(sname)) throw new AssetError($"{at}: a second state named '{sname}' in layer '{lname}'");
                 JsonElement length = Required(s, "length", at);
@@ -175,13 +198,67 @@ public sealed class AnimationAsset
                     if (lp.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new AssetError($"{at}.loop: '{sname}' loops true or false, not {Describe(lp)}");
                     loop = lp.GetBoolean();
                 }
-                states.Add(new AnimationState(sname, length.GetSingle(), loop));
+                states.Add(new AnimationState(sname, length.GetSingle(), loop)
+                {
+                    EnterWhen = OptionalText(s, "enterWhen", at),
+                    Next = OptionalText(s, "next", at),
+                    Fade = Fraction(s, "fade", at, 0f),
+                    Events = Events(s, at),
+                });
             }
             if (states.Count == 0) throw new AssetError($"{where}.states: layer '{lname}' has no state; its first state is where it starts");
+            CheckLinks(states, parameters, where, lname);
             layers.Add(new AnimationLayer(lname, states.ToArray()));
         }
         if (layers.Count == 0) throw new AssetError("\"layers\": there is no layer");
         return new AnimationAsset(name, parameters, layers);
+    }
+
+    private static string? OptionalText(JsonElement o, string field, string where)
+    {
+        if (!o.TryGetProperty(field, out JsonElement v)) return null;
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString())) throw new AssetError($"{where}.{field}: expected a non-empty text, found {Describe(v)}");
+        return v.GetString();
+    }
+
+    /// <summary>A number from 0 to 1 (a share of a state's length); <paramref name="absent"/> when the field is not there.</summary>
+    private static float Fraction(JsonElement o, string field, string where, float absent)
+    {
+        if (!o.TryGetProperty(field, out JsonElement v)) return absent;
+        if (v.ValueKind != JsonValueKind.Number || !(v.GetSingle() is >= 0f and <= 1f)) throw new AssetError($"{where}.{field}: expected a number from 0 to 1, found {Describe(v)}");
+        return v.GetSingle();
+    }
+
+    private static AnimationEvent[] Events(JsonElement s, string where)
+    {
+        if (!s.TryGetProperty("events", out JsonElement es)) return [];
+        Expect(es, JsonValueKind.Array, where + ".events", "an array");
+        var events = new List<AnimationEvent>();
+        int i = 0;
+        foreach (JsonElement e in es.EnumerateArray())
+        {
+            string at = $"{where}.events[{i++}]";
+            Expect(e, JsonValueKind.Object, at, "an object");
+            OnlyFields(e, at, "at", "call");
+            Required(e, "at", at);
+            string call = OptionalText(e, "call", at) ?? throw new AssetError($"{at}: \"call\" is missing");
+            events.Add(new AnimationEvent(Fraction(e, "at", at, 0f), call));
+        }
+        return events.ToArray();
+    }
+
+    /// <summary>Each state's <c>next</c> names a state of its layer, and its <c>enterWhen</c> a bool parameter.</summary>
+    private static void CheckLinks(List<AnimationState> states, List<AnimationParameter> parameters, string where, string layer)
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            AnimationState s = states[i];
+            string at = $"{where}.states[{i}]";
+            if (s.Next != null && !states.Exists(o => o.Name == s.Next)) throw new AssetError($"{at}.next: layer '{layer}' has no state '{s.Next}'");
+            if (s.Next != null && s.Loop) throw new AssetError($"{at}.next: '{s.Name}' loops, so it never plays through to '{s.Next}'");
+            if (s.EnterWhen != null && !parameters.Exists(p => p.Name == s.EnterWhen && p.Type == AnimationParameterType.Bool))
+                throw new AssetError($"{at}.enterWhen: there is no bool parameter '{s.EnterWhen}'");
+        }
     }
 
     private static void Expect(JsonElement e, JsonValueKind kind, string where, string what)

@@ -1,9 +1,13 @@
+using System.Reflection;
+
 namespace Ledgebound.Runtime;
 
 /// <summary>
 /// Plays the states of its asset per layer, with float and bool parameters, immediate switches and
 /// cross-fades. Without an asset it reports <see cref="HasAsset"/> false and every call does nothing.
-/// Time advances with scaled time times <see cref="Speed"/>, once per frame after the per-frame ticks.
+/// Time advances with scaled time times <see cref="Speed"/>, once per frame after the per-frame ticks; then
+/// each layer follows its asset's own links (a state entered when a bool turns true, the state after one that
+/// has played through) and the events of its current state call operations of the object's scripts.
 /// </summary>
 public sealed class AnimationController : Component, IFrameAdvance
 {
@@ -14,7 +18,11 @@ public sealed class AnimationController : Component, IFrameAdvance
     // Runtime state of the asset last bound; rebuilt when the asset field changes.
     private AnimationAsset? bound;
     private float[] parameters = Array.Empty<float>();
+    // The parameters as the last advance left them: a bool that differs now has turned.
+    private float[] parametersBefore = Array.Empty<float>();
     private LayerState[] layers = Array.Empty<LayerState>();
+    private static readonly Dictionary<(Type, string), MethodInfo?> Operations = new();
+    private readonly Dictionary<string, Action[]> receivers = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Playback speed factor of every layer; non-finite values are ignored.</summary>
@@ -125,10 +133,15 @@ public sealed class AnimationController : Component, IFrameAdvance
     {
         if (!Bind()) return;
         float dt = scaledFrameTime * speed;
+        AnimationAsset playing = bound!;
         for (int l = 0; l < layers.Length; l++)
         {
             ref LayerState L = ref layers[l];
+            double before = L.Time;
             L.Time = Math.Max(0.0, L.Time + dt);
+            CallEvents(l, L.Current, before, L.Time);
+            // An operation an event called gave the controller another asset: its states start afresh.
+            if (!ReferenceEquals(bound, playing)) return;
             if (L.Previous < 0) continue;
             L.PreviousTime = Math.Max(0.0, L.PreviousTime + dt);
             L.FadeElapsed += MathF.Abs(dt);
@@ -138,6 +151,75 @@ public sealed class AnimationController : Component, IFrameAdvance
                 L.FadeElapsed = 0f;
                 L.FadeDuration = 0f;
             }
+        }
+        for (int l = 0; l < layers.Length; l++) FollowLinks(l);
+        Array.Copy(parameters, parametersBefore, parameters.Length);
+    }
+
+    /// <summary>A state whose bool has just turned true is entered; else a state that has played through goes on to its next.</summary>
+    private void FollowLinks(int layer)
+    {
+        IReadOnlyList<AnimationState> states = bound!.Layers[layer].States;
+        ref LayerState L = ref layers[layer];
+        for (int s = 0; s < states.Count; s++)
+        {
+            string? when = states[s].EnterWhen;
+            if (when == null || s == L.Current) continue;
+            int p = bound.ParameterIndex(when);
+            if (parameters[p] == 0f || parametersBefore[p] != 0f) continue;
+            CrossFade(states[s].Name, states[s].Fade, layer);
+            return;
+        }
+        AnimationState current = states[L.Current];
+        if (current.Next == null || L.Time < current.Length) return;
+        AnimationState next = states[bound.Layers[layer].IndexOf(current.Next)];
+        CrossFade(next.Name, next.Fade, layer);
+    }
+
+    /// <summary>The events of a state whose times its clip passed between two moments (every pass, for a loop).</summary>
+    private void CallEvents(int layer, int state, double before, double after)
+    {
+        AnimationState s = StateOf(layer, state);
+        if (s.Events.Count == 0 || after <= before) return;
+        double from = before / s.Length, to = after / s.Length;
+        for (int i = 0; i < s.Events.Count; i++)
+        {
+            AnimationEvent e = s.Events[i];
+            bool passed = s.Loop ? Math.Floor(from - e.At) < Math.Floor(to - e.At) : from < e.At && to >= e.At;
+            if (passed) Call(e.Call);
+        }
+    }
+
+    /// <summary>
+    /// Calls the parameterless operation of that name on each script of the object that has one. The scripts
+    /// that have it are found at the first call and kept, bound, so later calls allocate nothing.
+    /// </summary>
+    private void Call(string operation)
+    {
+        if (!receivers.TryGetValue(operation, out Action[]? calls))
+        {
+            var found = new List<Action>();
+            IReadOnlyList<Component> all = Object.Components;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is not Script script) continue;
+                MethodInfo? method = OperationOf(script.GetType(), operation);
+                if (method != null) found.Add((Action)Delegate.CreateDelegate(typeof(Action), script, method));
+            }
+            receivers[operation] = calls = found.ToArray();
+        }
+        for (int i = 0; i < calls.Length; i++) calls[i]();
+    }
+
+    private static MethodInfo? OperationOf(Type type, string name)
+    {
+        lock (Operations)
+        {
+            if (Operations.TryGetValue((type, name), out MethodInfo? known)) return known;
+            MethodInfo? found = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, null, Type.EmptyTypes, null);
+            if (found != null && found.ReturnType != typeof(void)) found = null;
+            Operations[(type, name)] = found;
+            return found;
         }
     }
 
@@ -151,6 +233,7 @@ public sealed class AnimationController : Component, IFrameAdvance
         bound = asset;
         parameters = new float[asset.Parameters.Count];
         for (int i = 0; i < parameters.Length; i++) parameters[i] = asset.Parameters[i].Default;
+        parametersBefore = (float[])parameters.Clone();
         layers = new LayerState[asset.Layers.Count];
         for (int l = 0; l < layers.Length; l++) layers[l] = new LayerState { Current = 0, Previous = -1 };
         warned.Clear();

@@ -54,6 +54,7 @@ public sealed class HeadlessRuns : IDisposable
     [InlineData("--headless", "--scene", "MainMenu", "--screenshot", "shot.png")]
     [InlineData("--scene", "MainMenu", "--trace", "t.csv")]
     [InlineData("--headless", "--scene", "MainMenu", "--record", "r.replay")]
+    [InlineData("--headless", "--scene", "MainMenu", "--debug-view")]
     [InlineData("--scene", "MainMenu", "--replay", "a.replay", "--record", "r.replay")]
     [InlineData("--scene", "A", "--scene", "B")]
     [InlineData("--headless", "--scene", "MainMenu", "--ads", "some")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ledgebound.Desktop.Figure;
 using Ledgebound.Runtime;
 
@@ -35,8 +36,9 @@ public sealed class FigurePoseTests
     }
 
     /// <summary>
-    /// Asset, state, normalised time, then parameters as name=value; "like" names a case the pose must match
-    /// (the same look reached another way), otherwise it must differ from every other case.
+    /// Asset, state, normalised time, then parameters as name=value ("motion" is how fast the figure's object
+    /// moves, which an enemy's gait follows); "like" names a case the pose must match (the same look reached
+    /// another way), otherwise it must differ from every other case.
     /// </summary>
     public static TheoryData<string, string, string, float, string, string> Looks() => new()
     {
@@ -65,9 +67,12 @@ public sealed class FigurePoseTests
         { "turn to edge behind", "Character", "LedgeMovement", 0.5f, "ledgeState=2", "" },
         { "pull up", "Character", "LedgeMovement", 0.5f, "ledgeState=3", "" },
         { "ledge jump", "Character", "LedgeJump", 0.5f, "", "" },
-        { "enemy run", "Enemy", "Run", 0.25f, "", "run" },
-        { "enemy fall", "Enemy", "Run", 0.25f, "IsFall=1", "" },
-        { "enemy fall state", "Enemy", "Fall", 0.5f, "IsFall=1", "enemy fall" },
+        { "enemy run", "Enemy", "Run", 0.25f, "motion=6", "run" },
+        { "enemy standing", "Enemy", "Run", 0.25f, "", "idle" },
+        { "enemy fall", "Enemy", "Fall", 0.35f, "IsFall=1", "" },
+        { "enemy down", "Enemy", "Fall", 0.5f, "IsFall=1", "enemy fall" },
+        { "enemy getting up", "Enemy", "Fall", 0.8f, "IsFall=1", "" },
+        { "enemy up again", "Enemy", "Fall", 1f, "IsFall=1", "idle" },
         { "companion run", "Companion", "Movement", 0.25f, "speed=6", "run" },
         { "companion death", "Companion", "Movement", 0f, "IsDeath=1", "" },
         { "companion death state", "Companion", "Death", 0.5f, "IsDeath=1", "companion death" },
@@ -79,17 +84,25 @@ public sealed class FigurePoseTests
     {
         var figure = new Figure(asset);
         figure.Animator.Play(state, 0, time);
+        float? motion = null;
         foreach (string p in parameters.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] nv = p.Split('=');
             float value = float.Parse(nv[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (nv[0] == "motion")
+            {
+                motion = value;
+                continue;
+            }
             int i = figure.Animator.asset!.ParameterIndex(nv[0]);
             Assert.True(i >= 0, $"{asset} has no parameter {nv[0]}");
             if (figure.Animator.asset.Parameters[i].Type == AnimationParameterType.Bool) figure.Animator.SetBool(nv[0], value != 0f);
             else figure.Animator.SetFloat(nv[0], value);
         }
         Assert.Equal(state, figure.Animator.CurrentState(0));
-        return figure.Pose();
+        FigureInput input = figure.Input;
+        if (motion.HasValue) input.Speed = motion.Value;
+        return FigurePoser.Compute(input, 0f);
     }
 
     [Fact]
@@ -174,6 +187,29 @@ public sealed class FigurePoseTests
         p.ArmSwingL, p.ArmSwingR, p.ArmSpreadL, p.ArmSpreadR, p.ElbowL, p.ElbowR,
         p.LegSwingL, p.LegSwingR, p.LegSpreadL, p.LegSpreadR, p.KneeL, p.KneeR,
     };
+
+    [Theory]
+    [InlineData(1f)]   // a walker
+    [InlineData(3.5f)] // a chaser at full speed
+    public void An_enemy_figure_walks_or_runs_at_the_speed_its_object_moves_over_the_ground(float speed)
+    {
+        var figure = new Figure("Enemy");
+        var track = new FigureRenderer.Track { Controller = figure.Animator };
+        FigurePose shown = default;
+        for (int i = 0; i < 60; i++)
+        {
+            figure.Run(1);
+            // Moving along x and up a slope: only the way over the ground counts.
+            FigureRenderer.Measure(track, new Vector3(i * speed / 60f, i * 0.01f, 0f), 1f / 60f);
+            shown = FigureRenderer.Next(track, 1f / 60f);
+        }
+
+        Assert.Equal(speed, track.MotionSpeed, 0.01f);
+        FigureInput moving = figure.Input;
+        moving.Speed = speed;
+        Assert.True(FigurePose.Distance(shown, FigurePoser.Compute(moving, track.Clock)) < 0.01f, "the gait is not the measured speed's");
+        Assert.True(FigurePose.Distance(shown, FigurePoser.Compute(figure.Input, track.Clock)) > Distinct, "the figure stands as if it did not move");
+    }
 
     [Fact]
     public void A_landing_cross_fade_shows_the_jump_blended_into_the_run_by_the_fade_weight()

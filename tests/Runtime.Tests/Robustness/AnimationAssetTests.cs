@@ -26,6 +26,12 @@ public class AnimationAssetTests : IDisposable
     [InlineData("{ \"parameters\": [ { \"name\": \"onLedge\", \"type\": \"bool\", \"default\": 1 } ], " + Layers + " }", "true or false")]
     [InlineData("{ \"parameters\": [ { \"name\": \"x\", \"type\": \"bool\" }, { \"name\": \"x\", \"type\": \"float\" } ], " + Layers + " }", "a second parameter named 'x'")]
     [InlineData("{ \"paramaters\": [], " + Layers + " }", "unknown field \"paramaters\"")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Fall\", \"length\": 1, \"next\": \"Up\" } ] } ] }", "layers[0].states[0].next: layer 'Base' has no state 'Up'")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Run\", \"length\": 1, \"loop\": true, \"next\": \"Run\" } ] } ] }", "'Run' loops, so it never plays through")]
+    [InlineData("{ \"parameters\": [ { \"name\": \"speed\", \"type\": \"float\" } ], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Fall\", \"length\": 1, \"enterWhen\": \"speed\" } ] } ] }", "there is no bool parameter 'speed'")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Fall\", \"length\": 1, \"fade\": 2 } ] } ] }", "layers[0].states[0].fade: expected a number from 0 to 1")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Fall\", \"length\": 1, \"events\": [ { \"at\": 1.5, \"call\": \"standing\" } ] } ] } ] }", "events[0].at: expected a number from 0 to 1")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Fall\", \"length\": 1, \"events\": [ { \"at\": 1 } ] } ] } ] }", "events[0]: \"call\" is missing")]
     public void A_bad_asset_throws_a_format_error_naming_the_file_and_the_problem(string json, string problem)
     {
         string path = Path.Combine(folder.Path, "Broken.json");
