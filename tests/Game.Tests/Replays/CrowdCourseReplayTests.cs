@@ -57,6 +57,7 @@ public sealed class CrowdCourseReplayTests
         int reached = s.FindIndex(x => Inside(x.Player));
         Assert.True(reached > finishOn, $"reached the finish at {reached}, switched on at {finishOn}");
         Assert.True(Inside(s[^1].Player), $"ends at {s[^1].Player}");
+        Assert.True(run.Engine.Find("Complete Panel")!.ActiveSelf, "the course's complete panel is not shown");
         Assert.DoesNotContain(run.Engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
