@@ -44,6 +44,8 @@ public sealed class EveryScene
     public void Every_template_loads_and_spawns()
     {
         var engine = new Engine(new EngineOptions { Registry = Registry });
+        // Every scene has one (above); the player template's movement controller steers by it.
+        engine.CreateObject("Main Camera");
         foreach (string file in Directory.GetFiles(Path.Combine(engine.Content.Root, "templates"), "*.json"))
         {
             SceneObject copy = engine.Spawn(engine.LoadTemplate(Path.GetFileNameWithoutExtension(file)), new System.Numerics.Vector3(0, 1, 0));
