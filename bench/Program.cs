@@ -10,6 +10,7 @@ public static class Program
         ["movement"] = MovementSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["camera"] = CameraSuite.Run,
+        ["ledge"] = LedgeSuite.Run,
     };
 
     public static int Main(string[] args)

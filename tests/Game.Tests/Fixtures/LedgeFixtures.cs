@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Ledgebound.Tests;
 
 /// <summary>
@@ -124,19 +122,11 @@ public sealed class LedgeRig
         RigidBody body = Fixtures.RigidCharacter(engine, feet, capsule.radius);
         SceneObject player = body.Object;
         player.Layer = template.Layer;
-        var controller = CopySettings(template.Get<PlayerController>()!);
+        var controller = Fixtures.CopySettings(template.Get<PlayerController>()!);
         controller.playerCamera = engine.Find("Main Camera")!;
         player.Add(controller);
-        player.Add(CopySettings(template.Get<LedgeClimbController>()!));
+        player.Add(Fixtures.CopySettings(template.Get<LedgeClimbController>()!));
         return player;
     }
 
-    /// <summary>A new component with the settings (every public field that is not state) of <paramref name="from"/>.</summary>
-    private static T CopySettings<T>(T from) where T : Component, new()
-    {
-        var to = new T();
-        foreach (FieldInfo f in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!f.IsDefined(typeof(StateAttribute))) f.SetValue(to, f.GetValue(from));
-        return to;
-    }
 }
