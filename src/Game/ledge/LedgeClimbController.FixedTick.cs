@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ledgebound.Runtime;
 
 namespace Ledgebound.Game;
@@ -41,7 +42,7 @@ public sealed partial class LedgeClimbController
             EnableAndDisableScripts();
             if (getOn)
             {
-                Object.Position = new System.Numerics.Vector3(playerPosXZ.X, HangY, playerPosXZ.Z);
+                Object.Position = new Vector3(playerPosXZ.X, HangY, playerPosXZ.Z);
                 getOn = false;
             }
             LeftMovement();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ledgebound.Runtime;
 
 namespace Ledgebound.Game;
@@ -34,7 +35,7 @@ public sealed partial class LedgeClimbController
     }
 
     /// <summary>While hanging: the listed components stay off (and the others on), every tick.</summary>
-    public void EnableAndDisableScripts() => GrabHandOver(!currentlyEnablingAndDisablingScripts);
+    private void EnableAndDisableScripts() => GrabHandOver(!currentlyEnablingAndDisablingScripts);
 
     /// <summary>The climber takes the character: components to disable go off, those to enable go on.</summary>
     private void GrabHandOver(bool warnIfMissing) => HandOver(warnIfMissing, disableListed: true);
@@ -63,9 +64,9 @@ public sealed partial class LedgeClimbController
     /// Re-arms the hand-over once the character is wholly free, and reports each listed name the character does
     /// not carry, once per raised warning.
     /// </summary>
-    public void ScriptWarning()
+    private void ScriptWarning()
     {
-        if (!pullingUp && !turnBack && !back2 && !grabbedOn && !inAirFromJumpingOffLedge && jumpDir == System.Numerics.Vector3.Zero)
+        if (!pullingUp && !turnBack && !back2 && !grabbedOn && !inAirFromJumpingOffLedge && jumpDir == Vector3.Zero)
             currentlyEnablingAndDisablingScripts = false;
         if (!scriptWarning) return;
         for (int i = 0; i < disableWarnings.Length; i++)

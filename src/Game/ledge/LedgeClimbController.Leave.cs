@@ -12,7 +12,7 @@ public sealed partial class LedgeClimbController
     /// The two-phase pull-up: rise until the feet are just above the ledge top, then move forward onto it. It
     /// ends close to the target, or by time when it began from a hang.
     /// </summary>
-    public void ClimbingOverLedge()
+    private void ClimbingOverLedge()
     {
         if (getOn2) pullingUp = true;
         else if (!pullingUp)
@@ -78,7 +78,7 @@ public sealed partial class LedgeClimbController
     /// Lets go of the ledge on "Jump" (also abandoning a pull-up), when nothing is left to hold, when the wall in
     /// front is gone, or when the feet reach the ground; with a wall in front the push-off is armed.
     /// </summary>
-    public void DropOffLedge()
+    private void DropOffLedge()
     {
         inMidAir = grabbedOn && rotationState == 0 && NoWallInFront();
 
@@ -132,7 +132,7 @@ public sealed partial class LedgeClimbController
     }
 
     /// <summary>The short push away from the wall after letting go: 15 ticks, slowing as it goes.</summary>
-    public void PushOffLedge()
+    private void PushOffLedge()
     {
         jumpedOffTimer += ClockStep;
         if (jumpedOffTimer >= 0.3f) return;

@@ -6,10 +6,10 @@ namespace Ledgebound.Game;
 public sealed partial class LedgeClimbController
 {
     /// <summary>One shimmy step to the left, toward the left hand-hold, when the stick and the side allow it.</summary>
-    public void LeftMovement() => Shimmy(Left, left, lSide, stuckToLeft, leftBlocked, ref startingLeft);
+    private void LeftMovement() => Shimmy(Left, left, lSide, stuckToLeft, leftBlocked, ref startingLeft);
 
     /// <summary>One shimmy step to the right: the mirror of <see cref="LeftMovement"/>.</summary>
-    public void RightMovement() => Shimmy(Right, right, rSide, stuckToRight, rightBlocked, ref startingRight);
+    private void RightMovement() => Shimmy(Right, right, rSide, stuckToRight, rightBlocked, ref startingRight);
 
     private void Shimmy(float s, bool allowed, Vector3 target, bool stuck, bool blocked, ref bool starting)
     {
@@ -61,7 +61,7 @@ public sealed partial class LedgeClimbController
     /// while the ledge goes on, or not moving at all while the stick pushes. It frees a stuck capsule by putting it
     /// back at its distance from the wall or nudging it off, and frees a pull-up caught on the edge.
     /// </summary>
-    public void CheckIfStuck()
+    private void CheckIfStuck()
     {
         float h = Input.AxisRaw(GameInput.Horizontal);
         CurrentStatesOfVariables mirror = currentStatesOfVariables;
