@@ -31,7 +31,7 @@ public sealed partial class LedgeClimbController
 
     private void AnimateLedge(AnimationController a, float dt)
     {
-        AnimateTurnAround(a);
+        AnimateTurnAround();
         if (switching) a.Speed = SwitchSpeed;
 
         bool hanging = grabbedOn && !turnedBackToLedge;
@@ -70,7 +70,7 @@ public sealed partial class LedgeClimbController
             a.SetFloat(LedgeStateParameter, 0f);
         }
 
-        AnimateLedgeJump(a);
+        AnimateLedgeJump();
 
         if (!pullingUp && !turnBack && !back2)
         {
