@@ -14,11 +14,19 @@ public sealed class LedgeTickTests
         });
         var after = rig.Player.Add<TickProbe>();
         long start = 0, allocated = 0;
-        int ticks = 0;
-        before!.AfterFixedTick = () => start = GC.GetAllocatedBytesForCurrentThread();
+        int ticks = 0, collections = 0;
+        before!.AfterFixedTick = () =>
+        {
+            collections = GC.CollectionCount(0);
+            start = GC.GetAllocatedBytesForCurrentThread();
+        };
         after.AfterFixedTick = () =>
         {
-            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            // A collection set off meanwhile by another test's thread retires this thread's allocation quantum,
+            // and its unused rest can show up as allocated: such a tick measures nothing.
+            if (GC.CollectionCount(0) != collections) return;
+            allocated += bytes;
             ticks++;
         };
         // A first round warms the code up; the pull-up and its dust are left out, spawning allocates.
