@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = PhysicsSuite.Run,
         ["camera"] = CameraSuite.Run,
         ["crowd"] = CrowdSuite.Run,
+        ["ledge"] = LedgeSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -44,6 +44,8 @@ public static class MovementSuite
         engine.Find("Main Camera")!.Get<CameraController>()!.Enabled = false;
         SceneObject player = engine.Find("Player")!;
         PlayerController controller = player.Get<PlayerController>()!;
+        // The ledge climber ticks after the controller and before the probe below; the ledge suite measures it.
+        player.Get<LedgeClimbController>()!.Enabled = false;
         var after = player.Add<TickProbe>();
         var input = new ScriptedInput();
         engine.Input.AddSource(input);

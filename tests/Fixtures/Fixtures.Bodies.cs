@@ -38,6 +38,19 @@ public static partial class Fixtures
         return body;
     }
 
+    /// <summary>
+    /// A new component with the settings of <paramref name="from"/>: every public field that is not marked
+    /// <see cref="StateAttribute"/>, settings groups shared, not copied. Puts a scene's configured component on
+    /// a character built in code.
+    /// </summary>
+    public static T CopySettings<T>(T from) where T : Component, new()
+    {
+        var to = new T();
+        foreach (System.Reflection.FieldInfo f in typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            if (!f.IsDefined(typeof(StateAttribute), false)) f.SetValue(to, f.GetValue(from));
+        return to;
+    }
+
     private static SceneObject Player(Vector3 feet, Script[] scripts, params Component[] body)
     {
         SceneObject o = Make("Player", feet, null, 0, body);

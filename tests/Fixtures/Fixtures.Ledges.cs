@@ -58,6 +58,57 @@ public static partial class Fixtures
         return (front, sideBlock);
     }
 
+    /// <summary>
+    /// One solid block whose front face (normal -z) lies <paramref name="distance"/> ahead, running from
+    /// <paramref name="length"/> left of the character's path to <paramref name="offset"/> on its right, where the
+    /// wall turns away from the character by <paramref name="angle"/> degrees (an obtuse outside corner for small
+    /// angles) and runs <paramref name="length"/> on; its top is a ledge at <paramref name="height"/>. Being one
+    /// convex solid, no hidden inner face stands behind either face.
+    /// </summary>
+    public static ConvexCollider Bend(Engine engine, float angle, float height = 2.8f, float distance = 1f, float offset = 1f,
+        float length = 4f, float depth = 1f)
+    {
+        if (!(angle > 0f && angle <= 90f)) throw new ArgumentOutOfRangeException(nameof(angle), angle, "a bend turns by more than 0 and at most 90 degrees");
+        float t = angle * Maths.Deg2Rad;
+        var start = new Vector2(-length, distance);
+        var bend = new Vector2(offset, distance);
+        var end = bend + new Vector2(MathF.Cos(t), MathF.Sin(t)) * length;
+        var inward = new Vector2(-MathF.Sin(t), MathF.Cos(t)) * depth;
+        return Prism(engine, "Bend", height, start, bend, end, end + inward, new Vector2(start.X, MathF.Max(end.Y, distance) + depth));
+    }
+
+    /// <summary>
+    /// A round tower standing on the ground, its wall made of <paramref name="segments"/> flat faces, its near
+    /// side <paramref name="distance"/> ahead of the character; its top is a ledge at <paramref name="height"/>.
+    /// </summary>
+    public static ConvexCollider Tower(Engine engine, float radius = 2.5f, int segments = 16, float height = 2.8f, float distance = 1f)
+    {
+        var outline = new Vector2[segments];
+        // A face, not a corner, looks at the character: the vertices sit half a segment either side of -z.
+        float apothem = radius * MathF.Cos(MathF.PI / segments);
+        var centre = new Vector2(0f, distance + apothem);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.PI * (2f * i + 1f) / segments;
+            outline[i] = centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius;
+        }
+        return Prism(engine, "Tower", height, outline);
+    }
+
+    /// <summary>A solid standing on the ground over a convex outline of (x, z) points, up to <paramref name="height"/>.</summary>
+    public static ConvexCollider Prism(Engine engine, string name, float height, params Vector2[] outline)
+    {
+        var points = new Vector3[outline.Length * 2];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            points[2 * i] = new Vector3(outline[i].X, 0f, outline[i].Y);
+            points[2 * i + 1] = new Vector3(outline[i].X, height, outline[i].Y);
+        }
+        var prism = new ConvexCollider { points = points };
+        Live(engine, Make(name, Vector3.Zero, null, 0, prism));
+        return prism;
+    }
+
     // The normal of a corner's face running along the given direction toward the open side: the front face's
     // is -z whichever side the corner is on.
     private static Vector3 OutwardNormal(Vector3 along, float side) => side * new Vector3(along.Z, 0f, -along.X);

@@ -9,6 +9,12 @@ internal static class FigurePoser
     /// <summary>Movement "speed" (m/s) at which the cycle is a full run.</summary>
     public const float RunSpeed = 6f;
 
+    /// <summary>How far the hanging body sits ahead of the character's centre, toward the wall, in figure heights.</summary>
+    private const float HangReach = 0.13f;
+
+    /// <summary>Arms raised to the ledge, swung forward of straight up.</summary>
+    private const float HangArmSwing = 150f;
+
     /// <summary>
     /// The pose for a controller's state and parameters; during a cross-fade, the blend of the state faded out
     /// of and the state faded into by the fade's weight. Values that are not finite count as 0.
@@ -190,8 +196,8 @@ internal static class FigurePoser
             float side = MathF.Sign(ls);
             float phase = Fraction(time) * MathF.Tau;
             float step = MathF.Sin(phase) * MathF.Min(MathF.Abs(ls), 1f);
-            SetArm(ref p, side, swing: 170, spread: 18 + 14 * step, elbow: 15);
-            SetArm(ref p, -side, swing: 170, spread: 18 - 14 * step, elbow: 15);
+            SetArm(ref p, side, swing: HangArmSwing, spread: 18 + 14 * step, elbow: 15);
+            SetArm(ref p, -side, swing: HangArmSwing, spread: 18 - 14 * step, elbow: 15);
             p.Offset.X = 0.02f * side * step;
             p.Bend = 4f * step * side;
             SetLeg(ref p, side, swing: 8, spread: 6 + 6 * step, knee: 15);
@@ -204,10 +210,16 @@ internal static class FigurePoser
         return p;
     }
 
+    /// <summary>
+    /// Hands on the ledge: the climber holds the body's centre a capsule's radius out from the wall with the ledge
+    /// top 1.02 figure heights above the feet, so the body leans in a little and the arms reach up and forward
+    /// to the edge.
+    /// </summary>
     private static FigurePose Hang()
     {
         var p = Stand();
-        p.ArmSwingL = p.ArmSwingR = 170; p.ArmSpreadL = p.ArmSpreadR = 18; p.ElbowL = p.ElbowR = 15;
+        p.Offset.Z = HangReach;
+        p.ArmSwingL = p.ArmSwingR = HangArmSwing; p.ArmSpreadL = p.ArmSpreadR = 18; p.ElbowL = p.ElbowR = 15;
         p.LegSwingL = p.LegSwingR = 8; p.KneeL = p.KneeR = 18; p.LegSpreadL = p.LegSpreadR = 4;
         p.Lean = -4; p.Head = -15;
         return p;
