@@ -17,7 +17,8 @@ public static class CommandLine
         Options:
           --scene NAME         the scene to start in (default: the first of the build list)
           --data-dir DIR       where settings are stored (default: $XDG_DATA_HOME/ledgebound,
-                               else ~/.local/share/ledgebound)
+                               else ~/.local/share/ledgebound; headless runs without it keep
+                               them in memory and write nothing)
           --screenshot FILE    save a PNG of the last frame (window only)
           --frames N           run N frames, then exit (headless default: 600)
           --headless           run without a window at a fixed frame time of 1/60 s and print a summary

@@ -21,7 +21,8 @@ public static class HeadlessRunner
         GameAssembly.Register(ComponentRegistry.Default);
         var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default });
         GameInput.Declare(engine.Input);
-        engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
+        // A headless run is a test or a replay check: without --data-dir it leaves the player's progress alone.
+        engine.Settings = options.DataDir == null ? StoredSettings.InMemory(engine.Log) : StoredSettings.Open(options.DataDir, engine.Log);
 
         if (options.Replay != null && ReplayOption.TryAdd(engine, options.Replay, error) == null) return 1;
 
