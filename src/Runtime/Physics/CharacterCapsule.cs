@@ -12,9 +12,9 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public sealed partial class CharacterCapsule : CapsuleShapedCollider
 {
-    public float skinWidth = 0.08f;
-    public float stepOffset = 0.3f;
-    public float slopeLimit = 45f;
+    [Limits(0, 1)] public float skinWidth = 0.08f;
+    [Limits(0, 10)] public float stepOffset = 0.3f;
+    [Limits(0, 90)] public float slopeLimit = 45f;
 
     private const int MaxSlides = 5;
     private const int MaxPushes = 4;

@@ -10,7 +10,7 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public float mass = 1f;
+    [Limits(0, 1_000_000)] public float mass = 1f;
     public bool freezeRotation;
     public bool isKinematic;
     public bool useGravity = true;

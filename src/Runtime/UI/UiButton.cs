@@ -9,7 +9,7 @@ namespace Ledgebound.Runtime;
 public sealed class UiButton : UiElement
 {
     public string label = "";
-    public float fontSize = 28f;
+    [Limits(0, 1000)] public float fontSize = 28f;
     public bool interactable = true;
     public SceneObject? target;
     public string operation = "";

@@ -11,6 +11,8 @@ public sealed class SettingsCrashTests : IDisposable
 {
     private readonly TempFolder folder = new();
 
+    public SettingsCrashTests() => SettingsWriterProcess.Seed(folder.Path, 1);
+
     public void Dispose() => folder.Dispose();
 
     [Fact]
@@ -47,7 +49,7 @@ public sealed class SettingsCrashTests : IDisposable
         Assert.True(onDisk["Counter"] > 0);
     }
 
-    private int Counter() => File.Exists(Path.Combine(folder.Path, StoredSettings.FileName)) ? Whole()["Counter"] : 0;
+    private int Counter() => Whole()["Counter"];
 
     /// <summary>The file as it lies on the disk, read with no fallback: it must be sound and hold every key.</summary>
     private Dictionary<string, int> Whole()
@@ -55,7 +57,7 @@ public sealed class SettingsCrashTests : IDisposable
         var values = new Dictionary<string, int>();
         byte[] bytes = File.ReadAllBytes(Path.Combine(folder.Path, StoredSettings.FileName));
         Assert.Null(StoredSettings.Parse(bytes, values));
-        for (int k = 0; k < SettingsWriter.FixedKeys; k++) Assert.Equal(k, values["Fixed" + k]);
+        for (int k = 0; k < SettingsWriterProcess.FixedKeys; k++) Assert.Equal(k, values["Fixed" + k]);
         Assert.True(values.ContainsKey("Writer") && values.ContainsKey("Counter"), string.Join(",", values.Keys));
         return values;
     }

@@ -15,7 +15,9 @@ public sealed class AllocationTests
         CharacterCapsule capsule = Character(engine, new Vector3(0, 0.1f, 0));
         Hit hit = default;
         Steps(engine, 2);
-        Work(engine, capsule, ref hit, 10);
+        // The warm-up walks the same moves as the measured rounds: a path first taken later may run a one-off
+        // static set-up, which would count here only when no other test had taken it before.
+        Work(engine, capsule, ref hit, 1000);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Work(engine, capsule, ref hit, 1000);
