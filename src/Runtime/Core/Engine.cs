@@ -22,8 +22,8 @@ public sealed partial class Engine
         Screen = new Screen();
         Overlay = new Overlay(Screen);
         DebugLines = new DebugLines();
-        DelayedCalls = new DelayedCalls(Time);
-        Routines = new Routines(Time);
+        DelayedCalls = new DelayedCalls(this);
+        Routines = new Routines(this);
         Input = new VirtualInput(Screen);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
@@ -99,7 +99,15 @@ public sealed partial class Engine
             for (int i = 0; i < count; i++)
             {
                 Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnFixedTick();
+                if (!s.IsRunning || !s.Started) continue;
+                try
+                {
+                    s.OnFixedTick();
+                }
+                catch (Exception e)
+                {
+                    Fault(s, nameof(Script.OnFixedTick), e);
+                }
             }
             Physics.Step(Time.FixedStep);
         }
@@ -115,7 +123,15 @@ public sealed partial class Engine
             for (int i = 0; i < count; i++)
             {
                 Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnTick();
+                if (!s.IsRunning || !s.Started) continue;
+                try
+                {
+                    s.OnTick();
+                }
+                catch (Exception e)
+                {
+                    Fault(s, nameof(Script.OnTick), e);
+                }
             }
         }
         DelayedCalls.RunDue();
@@ -135,7 +151,15 @@ public sealed partial class Engine
             for (int i = 0; i < count; i++)
             {
                 Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnLateTick();
+                if (!s.IsRunning || !s.Started) continue;
+                try
+                {
+                    s.OnLateTick();
+                }
+                catch (Exception e)
+                {
+                    Fault(s, nameof(Script.OnLateTick), e);
+                }
             }
         }
         Physics.DrawColliders();
@@ -147,13 +171,43 @@ public sealed partial class Engine
             for (int i = 0; i < count; i++)
             {
                 Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnOverlay(Overlay);
+                if (!s.IsRunning || !s.Started) continue;
+                try
+                {
+                    s.OnOverlay(Overlay);
+                }
+                catch (Exception e)
+                {
+                    Fault(s, nameof(Script.OnOverlay), e);
+                }
             }
         }
 
         // 7. End of frame.
         FlushRemovals();
         Scenes.EndOfFrame();
+    }
+
+    /// <summary>
+    /// Faults contained so far: entry points that threw (each switching its script off), and delayed calls,
+    /// routines and button actions that threw.
+    /// </summary>
+    public int Faults { get; private set; }
+
+    internal void CountFault() => Faults++;
+
+    /// <summary>
+    /// One script's entry point threw: the fault is logged once (the object, the script, the entry point and
+    /// the message) and the script is switched off for good, while the frame and every other script go on.
+    /// A missing reference a scene should have supplied ends that one script, not the game.
+    /// </summary>
+    internal void Fault(Script s, string entryPoint, Exception e)
+    {
+        if (s.Faulted) return;
+        s.Faulted = true;
+        Faults++;
+        Log.Error($"{s.Object.PathName}: {s.GetType().Name}.{entryPoint} failed: {e.GetType().Name}: {e.Message.TrimEnd('.')}; the script is switched off");
+        s.Enabled = false;
     }
 
     private void RunStartUps()
@@ -166,7 +220,14 @@ public sealed partial class Engine
             Script s = startQueue[i];
             if (s.Started || s.Object.IsRemoved || !s.IsRunning) continue;
             s.Started = true;
-            s.OnStart();
+            try
+            {
+                s.OnStart();
+            }
+            catch (Exception e)
+            {
+                Fault(s, nameof(Script.OnStart), e);
+            }
         }
         startQueue.RemoveAll(s => s.Started || s.Object.IsRemoved);
     }

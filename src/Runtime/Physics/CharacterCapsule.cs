@@ -204,7 +204,17 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
         var contact = new Contact(hit.Point, hit.Normal, hit.Collider);
         IReadOnlyList<Component> all = Object.Components;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Script s && s.IsRunning) s.OnCapsuleContact(contact);
+        {
+            if (all[i] is not Script s || !s.IsRunning) continue;
+            try
+            {
+                s.OnCapsuleContact(contact);
+            }
+            catch (Exception e)
+            {
+                Engine.Fault(s, nameof(Script.OnCapsuleContact), e);
+            }
+        }
         float facing = Vector3.Dot(hit.Normal, up);
         return facing > SideBand ? CollisionFlags.Below : facing < -SideBand ? CollisionFlags.Above : CollisionFlags.Sides;
     }
