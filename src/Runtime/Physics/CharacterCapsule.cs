@@ -16,6 +16,12 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
     [Limits(0, 10)] public float stepOffset = 0.3f;
     [Limits(0, 90)] public float slopeLimit = 45f;
 
+    /// <summary>
+    /// The longest single move, in metres: 50 km/s over a fixed step. A longer one (a gravity of 3e38 in a scene)
+    /// is cut to it, so no sweep or bounding box overflows to infinity.
+    /// </summary>
+    public const float MaxMoveDistance = 1000f;
+
     private const int MaxSlides = 5;
     private const int MaxPushes = 4;
     private const float MinMove = 1e-5f;
@@ -45,6 +51,8 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
     {
         if (!IsRunning || Shape is not CapsuleShape capsule) return CollisionFlags.None;
         if (!Maths.IsFinite(displacement)) displacement = Vector3.Zero;
+        float length = displacement.Length();
+        if (length > MaxMoveDistance) displacement *= MaxMoveDistance / length;
 
         var sweep = new Sweeper(this, capsule);
         Vector3 start = Object.TransformPoint(center);

@@ -10,6 +10,9 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    /// <summary>The fastest a body may go, in m/s; a faster one has left the simulation's range and is stopped.</summary>
+    public const float MaxSpeed = 10_000f;
+
     [Limits(0, 1_000_000)] public float mass = 1f;
     public bool freezeRotation;
     public bool isKinematic;
@@ -21,6 +24,7 @@ public sealed class RigidBody : Component
     private Vector3 target;
     private Vector3 velocityBeforeTarget;
     private bool followingBody;
+    private bool reportedRange;
     private float appliedMass = float.NaN;
     private bool appliedFreeze;
     private bool appliedKinematic;
@@ -37,6 +41,8 @@ public sealed class RigidBody : Component
         set
         {
             if (!Maths.IsFinite(value)) return;
+            float speed = value.Length();
+            if (speed > MaxSpeed) value *= MaxSpeed / speed;
             storedVelocity = value;
             if (Body != null) Body.Velocity = value;
         }
@@ -125,6 +131,17 @@ public sealed class RigidBody : Component
             hasTarget = false;
             if (Body.MotionType == MotionType.Kinematic) Body.Position = target;
             Body.Velocity = velocityBeforeTarget;
+        }
+        if (!Maths.IsFinite(Body.Position) || !Maths.IsFinite(Body.Velocity) || ((Vector3)Body.Velocity).LengthSquared() > MaxSpeed * MaxSpeed)
+        {
+            // The solver left the body where no number can say: it goes back to its last sound pose, at rest.
+            if (!reportedRange) Object.Engine?.Log.Warning($"{Object.PathName}: the rigid body left the numbers (position {(Vector3)Body.Position}, velocity {(Vector3)Body.Velocity}); it is put back at rest");
+            Body.Position = Object.Position;
+            Body.Orientation = Object.Rotation;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            reportedRange = true;
+            return;
         }
         followingBody = true;
         Object.Position = Body.Position;
