@@ -38,7 +38,7 @@ internal static class ContentFile
     /// </summary>
     internal static bool StaysInside(string root, string full)
     {
-        string realRoot = RealPath(root) ?? root;
+        string realRoot = DurableFile.RealPath(root) ?? root;
         string prefix = realRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         string[] parts = full[root.TrimEnd(Path.DirectorySeparatorChar).Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
         string at = root;
@@ -47,31 +47,10 @@ internal static class ContentFile
             at = Path.Combine(at, part);
             FileSystemInfo info = Directory.Exists(at) ? new DirectoryInfo(at) : new FileInfo(at);
             if (info.LinkTarget == null) continue;
-            string? target = RealPath(at);
+            string? target = DurableFile.RealPath(at);
             if (target == null || !(target + Path.DirectorySeparatorChar).StartsWith(prefix, StringComparison.Ordinal)) return false;
         }
         return true;
-    }
-
-    /// <summary>The path with every link on it followed, or null for a loop or a link that cannot be read.</summary>
-    internal static string? RealPath(string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            string? parent = Path.GetDirectoryName(full);
-            if (parent == null) return full;
-            string realParent = RealPath(parent) ?? parent;
-            string here = Path.Combine(realParent, Path.GetFileName(full));
-            FileSystemInfo info = Directory.Exists(here) ? new DirectoryInfo(here) : new FileInfo(here);
-            if (info.LinkTarget == null) return here;
-            FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
-            return target == null ? here : RealPath(target.FullName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return null;
-        }
     }
 
     /// <summary>The file's document; every failure is a <see cref="SceneFileException"/> naming the file.</summary>
@@ -125,7 +104,7 @@ internal static class ContentFile
     }
 
     /// <summary>Offset of the first byte that does not belong to valid UTF-8, or -1.</summary>
-    private static int FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    internal static int FirstInvalidUtf8(ReadOnlySpan<byte> text)
     {
         if (System.Text.Unicode.Utf8.IsValid(text)) return -1;
         int at = 0;
@@ -153,7 +132,7 @@ internal static class ContentFile
     }
 
     /// <summary>"line L, column C" of a byte offset, columns counted in bytes from 1.</summary>
-    private static string Place(ReadOnlySpan<byte> text, int offset)
+    internal static string Place(ReadOnlySpan<byte> text, int offset)
     {
         ReadOnlySpan<byte> before = text[..offset];
         int line = before.Count((byte)'\n') + 1;

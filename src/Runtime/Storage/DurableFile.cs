@@ -136,6 +136,30 @@ public static class DurableFile
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// The path with every link on it followed (for a file that does not exist yet, its folder's), so that two
+    /// names of one file compare equal; null for a link loop or a link that cannot be read.
+    /// </summary>
+    public static string? RealPath(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? parent = Path.GetDirectoryName(full);
+            if (parent == null) return full;
+            string realParent = RealPath(parent) ?? parent;
+            string here = Path.Combine(realParent, Path.GetFileName(full));
+            FileSystemInfo info = Directory.Exists(here) ? new DirectoryInfo(here) : new FileInfo(here);
+            if (info.LinkTarget == null) return here;
+            FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+            return target == null ? here : RealPath(target.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>A byte count as the caps are written: "16 MiB", "1 MiB", "512 bytes".</summary>
     public static string Describe(long bytes) =>
         bytes >= 1024 * 1024 && bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MiB"

@@ -35,7 +35,8 @@ public sealed class AllocationTests
         Crate(engine, new Vector3(0, 0.5f, 0), Vector3.One, new ContactCounter());
         var walker = new Walker { velocity = new Vector3(0, -1, 0) };
         Character(engine, new Vector3(3, 0.1f, 0), walker);
-        Steps(engine, 50);
+        // As long a warm-up as the measured steps, for the same reason as above.
+        Steps(engine, 100);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Steps(engine, 100);
