@@ -132,6 +132,9 @@ public sealed class SceneManager
     private void Activate(SceneLoading loading)
     {
         engine.UnloadScene();
+        // Each scene starts its fixed steps in the same phase, so a replay runs the same after a reload as in a
+        // fresh run; a leftover part of a step from the old scene would shift every fixed tick of the new one.
+        engine.Time.Accumulator = 0f;
         CurrentName = loading.SceneName;
         CurrentIndex = loading.BuildIndex;
         loading.Progress = 1f;

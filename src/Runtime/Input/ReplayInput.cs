@@ -43,6 +43,9 @@ public sealed class ReplayInput : IInputSource
     /// <summary>The start of a checkpoint line.</summary>
     public const string CheckpointMark = "#checkpoint";
 
+    /// <summary>The start of the line that names the scene the replay plays: <c>#scene,Playground</c>.</summary>
+    public const string SceneMark = "#scene";
+
     /// <summary>A replay file larger than this is not one.</summary>
     public const long MaxBytes = 16L * 1024 * 1024;
 
@@ -76,6 +79,9 @@ public sealed class ReplayInput : IInputSource
 
     /// <summary>The file's text as it was read.</summary>
     public string Text { get; }
+
+    /// <summary>The scene the replay names with a <see cref="SceneMark"/> line, or null.</summary>
+    public string? Scene { get; private init; }
 
     /// <summary>The pose checkpoints, in frame order.</summary>
     public IReadOnlyList<ReplayCheckpoint> Checkpoints => checkpoints;
@@ -177,6 +183,7 @@ public sealed class ReplayInput : IInputSource
 
         var rows = new List<ReplayRow>();
         var checkpoints = new List<ReplayCheckpoint>();
+        string? scene = null;
         long previous = 0;
         for (at++; at < lines.Length; at++)
         {
@@ -184,6 +191,13 @@ public sealed class ReplayInput : IInputSource
             if (line.StartsWith(CheckpointMark + ",", StringComparison.Ordinal))
             {
                 checkpoints.Add(ParseCheckpoint(line, at + 1, checkpoints.Count == 0 ? 0 : checkpoints[^1].Frame, Fail));
+                continue;
+            }
+            if (line.StartsWith(SceneMark + ",", StringComparison.Ordinal))
+            {
+                if (scene != null) throw Fail(at + 1, 0, "the scene is named twice");
+                scene = line[(SceneMark.Length + 1)..].Trim();
+                if (scene.Length == 0) throw Fail(at + 1, 0, "a #scene line names a scene");
                 continue;
             }
             if (IsSkipped(line)) continue;
@@ -220,7 +234,7 @@ public sealed class ReplayInput : IInputSource
             rows.Add(row);
             previous = last;
         }
-        return new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows, checkpoints, text);
+        return new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows, checkpoints, text) { Scene = scene };
     }
 
     private static ReplayCheckpoint ParseCheckpoint(string line, int n, long previous, Func<int, int, string, FormatException> fail)
