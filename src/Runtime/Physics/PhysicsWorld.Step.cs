@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         if (world == null) return;
         int bodyCount = bodies.Count;
         for (int i = 0; i < bodyCount; i++) bodies[i].BeforeStep(dt);
+        for (int i = 0; i < bodyCount; i++) bodies[i].SweepAhead(dt, Gravity);
         world.Gravity = Gravity;
         world.Step(dt, false);
         for (int i = 0; i < bodyCount; i++) bodies[i].AfterStep();
