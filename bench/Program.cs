@@ -10,6 +10,8 @@ public static class Program
         ["movement"] = MovementSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["camera"] = CameraSuite.Run,
+        ["soak"] = SoakSuite.Run,
+        ["crash"] = CrashSuite.Run,
     };
 
     public static int Main(string[] args)
