@@ -17,7 +17,8 @@ public static class CommandLine
 
         Options:
           --scene NAME         the scene to start in (default: the first of the build list): a name
-                               of the build list or of a file in content/scenes
+                               of the build list or of a file in content/scenes, or the path of a
+                               scene file (NAME.json) anywhere
           --data-dir DIR       where settings are stored (default: $XDG_DATA_HOME/ledgebound,
                                else ~/.local/share/ledgebound; headless runs without it keep
                                them in memory and write nothing)

@@ -57,9 +57,18 @@ internal static class ContentFile
     public static JsonDocument Parse(ContentLibrary content, string relative)
     {
         string full = Resolve(content, relative) ?? throw new SceneFileException(relative, null, null, "the path leaves the content folder");
+        return ParseAt(full, relative);
+    }
+
+    /// <summary>
+    /// The document of the file at the full path <paramref name="full"/>, named <paramref name="file"/> in
+    /// messages: a content file, or a scene file given by its path (never an include or a template).
+    /// </summary>
+    public static JsonDocument ParseAt(string full, string file)
+    {
         var info = new FileInfo(full);
-        if (!info.Exists) throw new SceneFileException(relative, null, null, "no such file");
-        if (info.Length > MaxBytes) throw new SceneFileException(relative, null, null, $"the file is over 16 MiB ({info.Length} bytes)");
+        if (!info.Exists) throw new SceneFileException(file, null, null, "no such file");
+        if (info.Length > MaxBytes) throw new SceneFileException(file, null, null, $"the file is over 16 MiB ({info.Length} bytes)");
         byte[] bytes;
         try
         {
@@ -67,9 +76,9 @@ internal static class ContentFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneFileException(relative, null, null, "cannot be read: " + e.Message);
+            throw new SceneFileException(file, null, null, "cannot be read: " + e.Message);
         }
-        return Document(bytes, problem => new SceneFileException(relative, null, null, problem));
+        return Document(bytes, problem => new SceneFileException(file, null, null, problem));
     }
 
     /// <summary>

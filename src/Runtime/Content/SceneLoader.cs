@@ -69,7 +69,8 @@ internal sealed partial class SceneLoader
     {
         try
         {
-            JsonDocument doc = ContentFile.Parse(content, file);
+            // A scene file given by its full path is read where it lies; its includes and templates come from the content folder.
+            JsonDocument doc = Path.IsPathFullyQualified(file) ? ContentFile.ParseAt(file, file) : ContentFile.Parse(content, file);
             documents[file] = doc;
             JsonElement top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object) throw new SceneFileException(file, null, null, $"a scene is a JSON object with \"objects\", got {ContentFile.Show(top)}");

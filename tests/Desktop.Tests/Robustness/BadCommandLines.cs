@@ -37,6 +37,8 @@ public sealed class BadCommandLines : IDisposable
     {
         { ["--scene", "../scenes/MainMenu"], 1, "unknown scene \"../scenes/MainMenu\"" },
         { ["--scene", "/etc/passwd"], 1, "unknown scene \"/etc/passwd\"" },
+        { ["--scene", "@nothere.json"], 1, "nothere.json: no scene file at that path" },
+        { ["--scene", "@folder.replay"], 1, "unknown scene" },
         { ["--scene", "Playground", "--replay", "/dev/zero"], 1, "zero: cannot be read: it is larger than the cap of 16 MiB" },
         { ["--scene", "Playground", "--replay", "@folder.replay"], 1, "folder.replay: cannot be read: it is a folder" },
         { ["--scene", "Playground", "--replay", "@missing.replay"], 1, "missing.replay: cannot be read: " },

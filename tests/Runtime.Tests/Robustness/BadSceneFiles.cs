@@ -154,6 +154,29 @@ public sealed class BadSceneFiles
     }
 
     [Fact]
+    public void A_scene_file_given_by_its_path_is_read_where_it_lies_and_its_includes_come_from_the_content_folder()
+    {
+        using var content = new ContentFolder().With("levels/Room.json", "{ \"name\": \"Room\" }").Scene("Inside", "{ \"name\": \"B\", \"layer\": 99 }");
+        using var elsewhere = new TempFolder();
+        string mine = Path.Combine(elsewhere.Path, "Mine.json");
+        File.WriteAllText(mine, "{ \"objects\": [ { \"name\": \"A\" }, { \"include\": \"levels/Room.json\" }, { \"include\": \"/etc/passwd\" } ] }");
+        Engine engine = content.Engine();
+
+        var outside = Assert.Throws<SceneFileException>(() => engine.Scenes.LoadNow(mine));
+        File.WriteAllText(mine, "{ \"objects\": [ { \"name\": \"A\" }, { \"include\": \"levels/Room.json\" } ] }");
+        engine.Scenes.LoadNow(mine);
+        var inside = Assert.Throws<SceneFileException>(() => engine.Scenes.LoadNow(Path.Combine(content.Root, "scenes", "Inside.json")));
+        var missing = Assert.Throws<SceneFileException>(() => engine.Scenes.LoadNow(Path.Combine(elsewhere.Path, "Nothing.json")));
+
+        Assert.Equal($"{mine}: objects[2]: include: /etc/passwd: the path leaves the content folder", outside.Message);
+        Assert.NotNull(engine.Find("A"));
+        Assert.NotNull(engine.Find("Room"));
+        Assert.Equal(mine, engine.Scenes.CurrentName);
+        Assert.Equal("scenes/Inside.json: B: layer: expected an integer from 0 to 31, got 99", inside.Message);
+        Assert.Equal($"{Path.Combine(elsewhere.Path, "Nothing.json")}: no scene file at that path", missing.Message);
+    }
+
+    [Fact]
     public void A_file_over_16_MiB_is_refused_before_it_is_parsed()
     {
         using var content = new ContentFolder();
