@@ -156,8 +156,9 @@ public static class GameWindow
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose() || engine.Application.QuitRequested) return 0;
-                // A replay steps exactly as the headless runner does; drawing stays paced to the display.
-                Step(replay != null ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
+                // A replay, and a recording, step exactly as the headless runner does, so what is recorded plays back
+                // headless to the same poses its checkpoints hold; drawing stays paced to the display.
+                Step(replay != null || recorder != null ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
                 if (replay?.Check(engine) is ReplayDrift drift) Console.Error.WriteLine($"Ledgebound: the replay {drift}");
                 trace?.Write(engine);
                 recorder?.Record(engine);

@@ -250,7 +250,8 @@ internal sealed partial class SceneLoader
         }
         catch (FormatException e)
         {
-            throw where.Fail(e.Message);
+            // The asset names its file by its full path; the scene's message names it inside the content folder.
+            throw where.Fail(e.Message.Replace(full, file, StringComparison.Ordinal));
         }
         animations[name] = asset;
         return asset;
