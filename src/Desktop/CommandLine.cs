@@ -28,8 +28,9 @@ public static class CommandLine
           --replay FILE        feed the input from a replay file; the window then steps at the
                                headless frame time of 1/60 s, so it shows the headless run
           --record FILE        record the input of a window run into a replay file, written on exit,
-                               with a pose checkpoint of the player every second; headless, with
-                               --replay: write the replay again with this run's checkpoints
+                               with a pose checkpoint of the player every second (the window then
+                               steps at 1/60 s, as headless); headless, with --replay: write the
+                               replay again with this run's checkpoints
           --trace FILE         write a CSV with one row per frame of the watched values
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable

@@ -20,9 +20,7 @@ public sealed class TunnellingTests
     [MemberData(nameof(SpeedsAndThicknesses))]
     public void A_character_capsule_stops_at_a_thin_wall_and_on_a_thin_floor(float speed, float thickness)
     {
-        var engine = new Engine();
-        Wall(engine, 20f, thickness, height: 40f);
-        Box(engine, new Vector3(40, -thickness / 2f, 0), new Vector3(20, thickness, 20), name: "Slab");
+        Engine engine = WallAndSlab(thickness);
         var across = new Walker { velocity = new Vector3(0, 0, speed) };
         CharacterCapsule runner = Character(engine, new Vector3(0, 1f, 0), across);
         var down = new Walker { velocity = new Vector3(0, -speed, 0) };
@@ -41,9 +39,7 @@ public sealed class TunnellingTests
     [MemberData(nameof(SpeedsAndThicknesses))]
     public void A_rigid_body_stops_at_a_thin_wall_and_on_a_thin_floor(float speed, float thickness)
     {
-        var engine = new Engine();
-        Wall(engine, 20f, thickness, height: 40f);
-        Box(engine, new Vector3(40, -thickness / 2f, 0), new Vector3(20, thickness, 20), name: "Slab");
+        Engine engine = WallAndSlab(thickness);
         RigidBody across = Crate(engine, new Vector3(0, 2, 0), new Vector3(0.5f, 0.5f, 0.5f));
         across.useGravity = false;
         across.Velocity = new Vector3(0, 0, speed);
@@ -54,5 +50,14 @@ public sealed class TunnellingTests
 
         Assert.InRange(across.Object.Position.Z, -1f, 20f);
         Assert.InRange(down.Object.Position.Y, -0.05f, 30f);
+    }
+
+    /// <summary>A wall of the thickness with its face 20 m ahead of the origin, and a slab of it with its top at y = 0 around x = 40.</summary>
+    private static Engine WallAndSlab(float thickness)
+    {
+        var engine = new Engine();
+        Wall(engine, 20f, thickness, height: 40f);
+        Box(engine, new Vector3(40, -thickness / 2f, 0), new Vector3(20, thickness, 20), name: "Slab");
+        return engine;
     }
 }
