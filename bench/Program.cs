@@ -10,6 +10,7 @@ public static class Program
         ["movement"] = MovementSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["camera"] = CameraSuite.Run,
+        ["crowd"] = CrowdSuite.Run,
         ["soak"] = SoakSuite.Run,
         ["crash"] = CrashSuite.Run,
     };

@@ -38,8 +38,9 @@ public static class MovementSuite
         var before = clock.Add<TickProbe>();
         engine.Scenes.LoadNow("Playground");
         engine.Find("RigidBodyCharacter")!.SetActive(false);
-        // The follow camera ticks between the two probes (it comes first in the scene); it is measured on its
-        // own in the camera suite, so here it stands still.
+        // The follow camera ticks between the two probes (it comes first in the scene), so its work would be
+        // timed as the controller's; it is measured on its own in the camera suite. Switched off, it also stays
+        // where the scene put it, so the stick means the same direction in every episode.
         engine.Find("Main Camera")!.Get<CameraController>()!.Enabled = false;
         SceneObject player = engine.Find("Player")!;
         PlayerController controller = player.Get<PlayerController>()!;

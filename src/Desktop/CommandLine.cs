@@ -9,8 +9,8 @@ public static class CommandLine
     public const string Usage = """
         Usage:
           Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE | --record FILE] [--screenshot FILE] [--frames N]
-                     [--trace FILE --watch OBJECT/COMPONENT.field ...]
-          Ledgebound --headless --scene NAME [--frames N] [--replay FILE [--record FILE]] [--data-dir DIR]
+                     [--ads none|banners|all] [--trace FILE --watch OBJECT/COMPONENT.field ...]
+          Ledgebound --headless --scene NAME [--frames N] [--replay FILE [--record FILE]] [--data-dir DIR] [--ads none|banners|all]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
           Ledgebound --help
@@ -34,6 +34,8 @@ public static class CommandLine
           --trace FILE         write a CSV with one row per frame of the watched values
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
+          --ads KIND           which simulated ads come: none, banners (no full-screen ads) or all
+                               (default: all); nothing is ever sent to an ad network
           --bench-render       render the 300-object benchmark scene in the window and print
                                the median frame time and the bytes allocated per frame
           --help               print this text
@@ -87,6 +89,14 @@ public static class CommandLine
                 case "--record": options = options with { Record = value }; break;
                 case "--trace": options = options with { Trace = value }; break;
                 case "--watch": watches.Add(value); break;
+                case "--ads":
+                    if (value is not ("none" or "banners" or "all"))
+                    {
+                        error = $"--ads takes none, banners or all, got \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Ads = value == "none" ? AdFill.None : value == "banners" ? AdFill.Banners : AdFill.All };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     {
@@ -124,7 +134,7 @@ public static class CommandLine
         return "";
     }
 
-    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--record" or "--trace" or "--watch";
+    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--record" or "--trace" or "--watch" or "--ads";
 
     private static string Check(CommandLineOptions o)
     {

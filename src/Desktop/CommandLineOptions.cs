@@ -1,3 +1,5 @@
+using Ledgebound.Runtime;
+
 namespace Ledgebound.Desktop;
 
 /// <summary>What the command line asked for; see <see cref="CommandLine.Usage"/>.</summary>
@@ -23,4 +25,7 @@ public sealed record CommandLineOptions
 
     /// <summary>Run the 300-object render benchmark in the window and print its figures.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>Which kinds of ad the simulated networks fill in this run.</summary>
+    public AdFill Ads { get; init; } = AdFill.All;
 }

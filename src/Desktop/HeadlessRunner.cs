@@ -23,7 +23,7 @@ public static class HeadlessRunner
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         GameAssembly.Register(ComponentRegistry.Default);
-        var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default });
+        var engine = new Engine(new EngineOptions { Registry = ComponentRegistry.Default, Ads = AdSimulation.For(options.Ads) });
         GameInput.Declare(engine.Input);
         // A headless run is a test or a replay check: without --data-dir it leaves the player's progress alone.
         engine.Settings = options.DataDir == null ? StoredSettings.InMemory(engine.Log) : StoredSettings.Open(options.DataDir, engine.Log);
@@ -87,6 +87,7 @@ public static class HeadlessRunner
         output.WriteLine(string.Create(c, $"fixed ticks: {engine.Time.FixedTickCount}"));
         output.WriteLine(string.Create(c, $"objects: {engine.ObjectCount}"));
         output.WriteLine(string.Create(c, $"time per frame: {total * ms / frames:0.000} ms mean, {slowest * ms:0.000} ms slowest"));
+        output.WriteLine($"settings: {engine.Settings.FilePath ?? "in memory only"}");
         if (engine.Faults > 0) output.WriteLine(string.Create(c, $"faults contained: {engine.Faults} (see the log)"));
         if (replay != null && replay.Checkpoints.Count > 0)
             output.WriteLine(replay.Drift == null ? string.Create(c, $"replay: followed its {replay.Checkpoints.Count} checkpoints") : $"replay: {replay.Drift}");

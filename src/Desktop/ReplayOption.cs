@@ -27,11 +27,11 @@ internal static class ReplayOption
         }
     }
 
-    /// <summary>A recorder of the player's checkpoints (and, in the window, the input).</summary>
-    public static ReplayRecorder CheckpointRecorder(bool recordsInput = false)
+    /// <summary>A recorder of the player's checkpoints, and of the input when it is given the buttons to record (the window).</summary>
+    public static ReplayRecorder CheckpointRecorder(string[]? buttons = null)
     {
-        var recorder = recordsInput
-            ? new ReplayRecorder(Game.GameInput.Axes, Game.GameInput.Buttons, recordsPointer: true) { CheckpointEvery = CheckpointEvery }
+        var recorder = buttons != null
+            ? new ReplayRecorder(Game.GameInput.Axes, buttons, recordsPointer: true) { CheckpointEvery = CheckpointEvery }
             : new ReplayRecorder([], []) { CheckpointEvery = CheckpointEvery };
         recorder.Track(CheckpointObject);
         return recorder;

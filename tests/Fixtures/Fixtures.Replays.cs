@@ -9,7 +9,10 @@ public static partial class Fixtures
 
     public static string ReplayFile(string replay) => Path.Combine(ContentLibrary.Locate().Root, "replays", replay + ".replay");
 
-    /// <summary>The scene a replay plays: the one its #scene line names, else the longest scene name its file name starts with.</summary>
+    /// <summary>
+    /// The scene a replay plays: the one its #scene line names, else the longest scene name its file name starts
+    /// with, else the game's first scene (the build list's first), where a run from the start begins.
+    /// </summary>
     public static string SceneOfReplay(string replay)
     {
         ReplayInput input = ReplayInput.Load(ReplayFile(replay));
@@ -20,6 +23,6 @@ public static partial class Fixtures
             string scene = Path.GetFileNameWithoutExtension(file);
             if (replay.StartsWith(scene, StringComparison.Ordinal) && (best == null || scene.Length > best.Length)) best = scene;
         }
-        return best ?? throw new InvalidOperationException($"{replay}.replay names no scene (a #scene line) and no scene's name starts it");
+        return best ?? new Engine().Scenes.BuildList[0];
     }
 }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Ledgebound.Tests;
 
 /// <summary>What a soak of one scene found.</summary>
-public sealed record SoakResult(string Scene, long Frames, int Exceptions, int NonFinite, int Stuck, int Fell, int ObjectsAfterAMinute, int ObjectsAtEnd, long MemoryAfterAMinute, long MemoryAtEnd)
+public sealed record SoakResult(string Scene, long Frames, int Exceptions, int NonFinite, int Stuck, int Fell, int Retries, int ObjectsAfterAMinute, int ObjectsAtEnd, long MemoryAfterAMinute, long MemoryAtEnd)
 {
     /// <summary>Growth of the process's memory from the first minute of game time to the end, in MB.</summary>
     public double GrowthMegabytes => Math.Max(0, MemoryAtEnd - MemoryAfterAMinute) / (1024.0 * 1024.0);
@@ -43,17 +43,24 @@ public sealed class Soak
     private readonly string[] axes;
     private readonly string[] buttons;
     private readonly string playerTag;
+    private readonly Func<Engine, bool> failed;
 
     /// <param name="newEngine">A fresh engine with the game's components registered.</param>
     /// <param name="axes">The stick's axes, driven from -1 to 1.</param>
     /// <param name="buttons">Buttons pressed now and then (never the pause).</param>
     /// <param name="playerTag">The tag of the character to watch.</param>
-    public Soak(Func<Engine> newEngine, string[] axes, string[] buttons, string playerTag)
+    /// <param name="failed">
+    /// Whether the level has failed (its fail has fired): a character below the kill plane is then the
+    /// level's business, and once the fail has stood for <see cref="FallSeconds"/> the soak retries the scene,
+    /// as a player would.
+    /// </param>
+    public Soak(Func<Engine> newEngine, string[] axes, string[] buttons, string playerTag, Func<Engine, bool> failed)
     {
         this.newEngine = newEngine;
         this.axes = axes;
         this.buttons = buttons;
         this.playerTag = playerTag;
+        this.failed = failed;
     }
 
     /// <summary>Whether the scene has a character to steer: only those are soaked.</summary>
@@ -72,7 +79,7 @@ public sealed class Soak
         engine.Scenes.LoadNow(scene);
         float killPlane = LowestSolid(engine) - KillPlaneDepth;
 
-        int exceptions = 0, nonFinite = 0, stuck = 0, fell = 0, belowFor = 0;
+        int exceptions = 0, nonFinite = 0, stuck = 0, fell = 0, belowFor = 0, retries = 0, failedFor = 0;
         int objectsAfterAMinute = 0;
         long memoryAfterAMinute = 0;
         var recent = new Queue<(Vector3 At, bool Pushed)>();
@@ -95,13 +102,22 @@ public sealed class Soak
             // Once a game second: the checks, then the stuck window.
             if (player == null || player.IsRemoved) player = engine.FindWithTag(playerTag);
             nonFinite += NonFinitePoses(engine);
+            failedFor = failed(engine) ? failedFor + 1 : 0;
+            if (failedFor == FallSeconds)
+            {
+                engine.Scenes.Load(engine.Scenes.CurrentName);
+                retries++;
+                failedFor = belowFor = 0;
+                recent.Clear();
+                continue;
+            }
             if (player == null || engine.Time.Scale == 0f)
             {
                 recent.Clear();
                 continue;
             }
             Vector3 at = player.Position;
-            belowFor = at.Y < killPlane ? belowFor + 1 : 0;
+            belowFor = at.Y < killPlane && failedFor == 0 ? belowFor + 1 : 0;
             if (belowFor == FallSeconds) fell++;
             recent.Enqueue((at, input.Pushing));
             if (recent.Count > StuckSeconds + 1) recent.Dequeue();
@@ -117,7 +133,7 @@ public sealed class Soak
             }
         }
         exceptions += engine.Faults;
-        return new SoakResult(scene, frames, exceptions, nonFinite, stuck, fell, objectsAfterAMinute, engine.ObjectCount, memoryAfterAMinute, Memory());
+        return new SoakResult(scene, frames, exceptions, nonFinite, stuck, fell, retries, objectsAfterAMinute, engine.ObjectCount, memoryAfterAMinute, Memory());
     }
 
     /// <summary>

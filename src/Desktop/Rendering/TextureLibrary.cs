@@ -25,6 +25,12 @@ internal sealed class TextureLibrary : IDisposable
         Add("Shadow", 64, 64, ShadowDisc);
         Add("Soft", 32, 32, SoftDisc);
         Add("Ring", 128, 128, Ring);
+        Add("SoundOn", 128, 128, Icons.SoundOn);
+        Add("SoundOff", 128, 128, Icons.SoundOff);
+        Add("VibrationOn", 128, 128, Icons.VibrationOn);
+        Add("VibrationOff", 128, 128, Icons.VibrationOff);
+        Add("Lock", 128, 128, Icons.Lock);
+        Add("Coin", 128, 128, Icons.Coin);
     }
 
     /// <summary>A white texel: untextured draws multiply by it.</summary>

@@ -87,6 +87,12 @@ internal sealed class UiRenderer
         var gloss = new Rectangle(face.X + 4 * scale, face.Y + 3 * scale, face.Width - 8 * scale, face.Height * 0.45f);
         Raylib.DrawRectangleRounded(gloss, Roundness(gloss, 12 * scale), 8, new Color(255, 255, 255, b.interactable ? 38 : 18));
         if (b.Hovered && !b.Pressed) Raylib.DrawRectangleRoundedLinesEx(face, round, 8, 3 * scale, new Color(255, 255, 255, 200));
+        if (b.Focused)
+        {
+            // The keys' or gamepad's focus: a gold ring around the face, clear of the hover outline.
+            var ring = new Rectangle(face.X - 6 * scale, face.Y - 6 * scale, face.Width + 12 * scale, face.Height + 12 * scale);
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 20 * scale), 8, 4 * scale, new Color(255, 205, 70, 255));
+        }
         if (b.image != null) DrawTexture(textures.Get(b.image), Inset(face, 8 * scale), b.interactable ? Colour.White : new Colour(0.6f, 0.6f, 0.6f));
         Colour label = b.interactable ? b.labelColour : new Colour(0.82f, 0.82f, 0.85f, 0.8f);
         if (b.label.Length > 0) DrawText(b.label, face, b.fontSize * scale, label, TextAlignment.Center);

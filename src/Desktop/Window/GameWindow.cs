@@ -39,7 +39,7 @@ public static class GameWindow
         Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
 
         GameAssembly.Register(ComponentRegistry.Default);
-        var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default });
+        var engine = new Engine(new EngineOptions { EchoLog = Console.Out, Registry = ComponentRegistry.Default, Ads = AdSimulation.For(options.Ads) });
         GameInput.Declare(engine.Input);
         engine.Settings = StoredSettings.Open(options.DataDir ?? StoredSettings.DefaultFolder(), engine.Log);
         ReplayInput? replay = null;
@@ -63,7 +63,7 @@ public static class GameWindow
             Raylib.CloseWindow();
             return traceCode;
         }
-        ReplayRecorder? recorder = options.Record == null ? null : ReplayOption.CheckpointRecorder(recordsInput: true);
+        ReplayRecorder? recorder = options.Record == null ? null : ReplayOption.CheckpointRecorder([.. GameInput.Buttons, .. UiInput.Buttons]);
 
         int code;
         try
@@ -127,6 +127,8 @@ public static class GameWindow
         private readonly Renderer renderer;
         private readonly Fonts fonts;
         private readonly UiRenderer ui;
+        private readonly AdRenderer ads;
+        private readonly GameControls live = new();
         private readonly PointerReader pointers = new();
         private readonly OnScreenControls controls = new();
         private readonly AudioOutput audio;
@@ -143,9 +145,10 @@ public static class GameWindow
             renderer = new Renderer(textures, engine.Log);
             fonts = new Fonts();
             ui = new UiRenderer(textures, fonts.Main);
+            ads = new AdRenderer(fonts.Main);
             audio = new AudioOutput(engine.Log);
-            engine.Input.AddSource(new KeyboardSource());
-            engine.Input.AddSource(new GamepadSource());
+            engine.Input.AddSource(new KeyboardSource(live));
+            engine.Input.AddSource(new GamepadSource(live));
             engine.Input.AddSource(controls);
             engine.Input.AddSource(new PointerSource(pointers));
         }
@@ -202,7 +205,10 @@ public static class GameWindow
             engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
 
             pointers.Read();
-            controls.Visible = engine.FindWithTag("Player") != null;
+            // A scene with on-screen controls shows them while its UiTouchControls is shown; one without any, while it has a player.
+            UserInterface ui = engine.Interface;
+            live.Live = ui.DeclaresTouchControls ? ui.ShowsTouchControls : engine.FindWithTag("Player") != null;
+            controls.Visible = live.Live && !ui.Covered;
             controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, PointerForInterface());
 
             engine.Frame(frameTime);
@@ -234,24 +240,30 @@ public static class GameWindow
             ui.DrawOverlay(engine.Overlay.Commands);
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
-            if (replay != null) DrawReplayState(w, h);
+            ads.Draw(engine.Ads.Screen, engine.Screen);
+            if (replay != null) DrawReplayState(w);
             bool saved = screenshot == null || Save(screenshot);
             Raylib.EndDrawing();
             return saved;
         }
 
-        /// <summary>A line at the bottom while a replay plays, and once it has ended, so a viewer knows whose input moves the game.</summary>
-        private void DrawReplayState(int width, int height)
+        /// <summary>
+        /// A small line at the top right, under where scenes put their pause button, while a replay plays and once
+        /// it has ended, so a viewer knows whose input moves the game; it keeps clear of the banner slots and the
+        /// scenes' hint lines.
+        /// </summary>
+        private void DrawReplayState(int width)
         {
             string text = replay!.Drift != null
                 ? $"Replay drifted from its recording at frame {replay.Drift.Checkpoint.Frame}"
                 : replay.Ended
                 ? $"Replay ended at frame {replay.LastFrame}: the controls are yours"
                 : $"Replay: frame {replay.Frame} of {replay.LastFrame}";
-            float size = 22f * UiElement.Scale(engine.Screen);
+            float scale = UiElement.Scale(engine.Screen);
+            float size = 18f * scale;
             System.Numerics.Vector2 m = Raylib.MeasureTextEx(fonts.Main, text, size, 1);
-            var at = new System.Numerics.Vector2((width - m.X) * 0.5f, height - m.Y - 12f);
-            Raylib.DrawRectangleRounded(new Rectangle(at.X - 12, at.Y - 4, m.X + 24, m.Y + 8), 0.4f, 8, new Color(0, 0, 0, 150));
+            var at = new System.Numerics.Vector2(width - m.X - 24f * scale, 100f * scale);
+            Raylib.DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, m.X + 20, m.Y + 8), 0.4f, 8, new Color(0, 0, 0, 150));
             Raylib.DrawTextEx(fonts.Main, text, at, size, 1, replay.Drift != null ? new Color(255, 120, 100, 255) : replay.Ended ? new Color(255, 210, 90, 255) : Color.White);
         }
 
@@ -271,6 +283,8 @@ public static class GameWindow
                 return false;
             }
             Image image = Raylib.LoadImageFromScreen();
+            // The framebuffer's alpha is whatever blending left there; the window shows it opaque, so does the file.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) Console.WriteLine($"screenshot saved to {full}");

@@ -64,7 +64,13 @@ public sealed class CameraController : Script
     /// <summary>Direction from the camera toward the pivot.</summary>
     internal Vector3 lookDir;
     internal Vector3 velocityLookDir;
-    internal Vector3[]? viewFrustum;
+    /// <summary>
+    /// Near-plane corners and side edge directions, renewed in place: the camera keeps this one buffer for its
+    /// life, so no tick allocates. All zero until the first fixed tick.
+    /// </summary>
+    internal readonly Vector3[] viewFrustum = new Vector3[frustrumSize];
+    /// <summary>How often <see cref="viewFrustum"/> has been renewed: one for each place a tick tried the camera at.</summary>
+    internal int frustumRenewals;
     /// <summary>Width, height and half diagonal of the near clipping plane.</summary>
     internal Vector3 nearClipDimensions;
 
@@ -88,7 +94,7 @@ public sealed class CameraController : Script
         Quaternion pr = p.Rotation;
         Vector3 position = p.Position, up = Maths.Up(pr), forward = Maths.Forward(pr), right = Maths.Right(pr);
 
-        viewFrustum = CalculateViewFrustum(cam, ref nearClipDimensions);
+        RenewFrustum();
 
         playerOffset = position + up * cameraHeight;
         playerPos = Vector3.Zero;
@@ -190,11 +196,24 @@ public sealed class CameraController : Script
     /// <summary>
     /// The near-plane corners of <paramref name="cam"/> (indices 0-3: bottom-left, top-left, top-right,
     /// bottom-right) and the directions of the frustum's four side edges (4-7). Writes the near plane's width,
-    /// height and half diagonal into <paramref name="dimensions"/>. Returns a new array on every call.
+    /// height and half diagonal into <paramref name="dimensions"/>. Returns a new array on every call; the
+    /// camera's own ticks fill a buffer of their own instead.
     /// </summary>
     public static Vector3[] CalculateViewFrustum(ViewCamera cam, ref Vector3 dimensions)
     {
         var frustum = new Vector3[frustrumSize];
+        CalculateViewFrustum(cam, ref dimensions, frustum);
+        return frustum;
+    }
+
+    /// <summary>
+    /// Writes what <see cref="CalculateViewFrustum(ViewCamera, ref Vector3)"/> returns into the first
+    /// <see cref="frustrumSize"/> entries of <paramref name="frustum"/>, allocating nothing.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="frustum"/> is shorter than <see cref="frustrumSize"/>.</exception>
+    public static void CalculateViewFrustum(ViewCamera cam, ref Vector3 dimensions, Span<Vector3> frustum)
+    {
+        if (frustum.Length < frustrumSize) throw new ArgumentException($"{frustrumSize} vectors are written", nameof(frustum));
         float n = cam.nearClipPlane;
         frustum[frustrumBottomLeftPoint] = cam.ViewportToWorld(new Vector3(0f, 0f, n));
         frustum[frustrumTopLeftPoint] = cam.ViewportToWorld(new Vector3(0f, 1f, n));
@@ -214,7 +233,6 @@ public sealed class CameraController : Script
             Vector3.Distance(frustum[frustrumBottomLeftPoint], frustum[frustrumBottomRightPoint]),
             Vector3.Distance(frustum[frustrumTopLeftPoint], frustum[frustrumBottomLeftPoint]),
             Vector3.Distance(frustum[frustrumBottomLeftPoint], centre));
-        return frustum;
     }
 
     /// <summary>
@@ -244,9 +262,8 @@ public sealed class CameraController : Script
             // hit, so the push would be zero and the same test would repeat for ever), or after the cap.
             for (int pushes = 0; pushes < MaxPushesPerEdge; pushes++)
             {
-                Vector3[] frustum = viewFrustum!;
-                if (!Physics.LineCast(frustum[i], frustum[next], NearPlaneLayers, ref forwardHit)
-                    && !Physics.LineCast(frustum[next], frustum[i], NearPlaneLayers, ref backwardHit)) break;
+                if (!Physics.LineCast(viewFrustum[i], viewFrustum[next], NearPlaneLayers, ref forwardHit)
+                    && !Physics.LineCast(viewFrustum[next], viewFrustum[i], NearPlaneLayers, ref backwardHit)) break;
                 Vector3 normal = wallNormal;
                 if (wallNormal == Vector3.Zero && forwardHit.Normal != Vector3.Zero) normal = forwardHit.Normal;
                 if (normal == Vector3.Zero) break;
@@ -256,13 +273,19 @@ public sealed class CameraController : Script
         }
 
         Object.LocalPosition = start;
-        viewFrustum = CalculateViewFrustum(cam, ref nearClipDimensions);
+        RenewFrustum();
     }
 
     private void MoveTo(Vector3 position)
     {
         Object.Position = position;
-        viewFrustum = CalculateViewFrustum(cam, ref nearClipDimensions);
+        RenewFrustum();
+    }
+
+    private void RenewFrustum()
+    {
+        CalculateViewFrustum(cam, ref nearClipDimensions, viewFrustum);
+        frustumRenewals++;
     }
 
     /// <summary>Folds an angle in degrees once from below -360 and once from above 360, then clamps it.</summary>

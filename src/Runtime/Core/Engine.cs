@@ -29,6 +29,7 @@ public sealed partial class Engine
         Audio = new AudioSystem();
         Application = new ApplicationControl(Log, options.UrlOpener);
         Settings = options.Settings ?? StoredSettings.InMemory(Log);
+        Ads = new AdServices(options.Ads ?? new AdSimulation(), Time, Log);
         Content = options.Content ?? ContentLibrary.Locate();
         Registry = options.Registry ?? ComponentRegistry.Default;
         Interface = new UserInterface(this);
@@ -48,6 +49,7 @@ public sealed partial class Engine
     public AudioSystem Audio { get; }
     public ApplicationControl Application { get; }
     public StoredSettings Settings { get; set; }
+    public AdServices Ads { get; }
     public ContentLibrary Content { get; }
     public ComponentRegistry Registry { get; }
     public SceneManager Scenes { get; }
@@ -63,7 +65,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// One frame:
-    /// 1. input snapshot, then the interface (the pointer's hover, presses and clicks, and shortcuts); 2. start-up of scripts not yet started; 3. fixed ticks, each followed by the physics
+    /// 1. input snapshot, the ad networks' answers, then the interface (the pointer's hover, presses and clicks, and shortcuts); 2. start-up of scripts not yet started; 3. fixed ticks, each followed by the physics
     /// step and its contact reports; 4. per-frame ticks, then due delayed calls and routines, then animation
     /// and effects; 5. late ticks; 6. the overlay pass; 7. removals, then a requested scene load.
     /// </summary>
@@ -78,8 +80,10 @@ public sealed partial class Engine
         Time.FrameTime = scaled;
         DebugLines.Clear();
 
-        // 1. Input, then the interface's clicks and shortcuts, so headless runs press buttons as the window does.
+        // 1. Input, the ads' answers, then the interface's clicks and shortcuts, so headless runs press buttons as
+        // the window does.
         Input.BeginFrame(frameTime);
+        Ads.Advance();
         Interface.Run();
 
         // 2. Start-up, in scene order.
@@ -163,6 +167,7 @@ public sealed partial class Engine
             }
         }
         Physics.DrawColliders();
+        DrawNavigation();
 
         // 6. Overlay.
         Overlay.Clear();

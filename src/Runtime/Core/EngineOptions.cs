@@ -8,4 +8,7 @@ public sealed class EngineOptions
     public ContentLibrary? Content { get; init; }
     public ComponentRegistry? Registry { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>How the simulated ad networks fill and answer; every kind, after a short latency, when unset.</summary>
+    public AdSimulation? Ads { get; init; }
 }

@@ -140,6 +140,7 @@ public sealed class SceneManager
         loading.Progress = 1f;
         loading.IsDone = true;
         engine.AddRoots(loading.Loader!.Roots);
+        engine.NavigationSceneLoaded(loading.Loader.Roots);
     }
 
     /// <summary>

@@ -100,9 +100,18 @@ public sealed class VirtualInput
         pointer.HeldLastFrame = pointer.Held;
         pointer.Held = false;
         pointer.Offered = false;
+        Muted = false;
         for (int i = 0; i < sources.Count; i++) sources[i].Feed(snapshot);
         foreach (ButtonState b in buttons.Values)
+        {
+            // A button held down when the input was muted counts again only once it has been let go.
+            if (b.Blocked)
+            {
+                if (b.Held) b.Held = false;
+                else b.Blocked = false;
+            }
             if (b.Held && !b.HeldLastFrame) b.PressedSinceFixedTick = true;
+        }
 
         foreach (KeyValuePair<string, AxisState> pair in axes)
         {
@@ -110,6 +119,26 @@ public sealed class VirtualInput
             float raw = a.Raw;
             if (raw == 0f && buttons.TryGetValue(pair.Key, out ButtonState? b) && b.Held) raw = a.Raw = 1f;
             a.Smoothed = Smooth(a.Smoothed, raw, frameTime);
+        }
+    }
+
+    /// <summary>True when the frame's axes and buttons were muted (see <see cref="Mute"/>).</summary>
+    public bool Muted { get; private set; }
+
+    /// <summary>
+    /// Takes this frame's axes and buttons away from the readers: every axis reads 0 and every button released,
+    /// and a button held now reads released until it has been let go, so nothing pressed under a cover (a
+    /// full-screen ad) acts once the cover is gone. The pointer stays, for the cover's own controls.
+    /// </summary>
+    public void Mute()
+    {
+        Muted = true;
+        foreach (AxisState a in axes.Values) a.Raw = a.Smoothed = 0f;
+        foreach (ButtonState b in buttons.Values)
+        {
+            if (b.Held) b.Blocked = true;
+            b.Held = false;
+            b.PressedSinceFixedTick = false;
         }
     }
 
@@ -177,6 +206,7 @@ public sealed class VirtualInput
         public bool Held;
         public bool HeldLastFrame;
         public bool PressedSinceFixedTick;
+        public bool Blocked;
     }
 }
 

@@ -141,11 +141,13 @@ public abstract class Collider : Component
             PlaceBody();
         }
         physics.ShapeAdded(Shape, this);
+        TellNavigation();
     }
 
     private void Tear()
     {
         if (Shape == null || Body == null || physics == null) return;
+        TellNavigation();
         physics.ShapeRemoved(Shape);
         if (ownsBody)
         {
@@ -182,7 +184,16 @@ public abstract class Collider : Component
             Rebuild();
             return;
         }
-        if (ownsBody) PlaceBody();
+        if (!ownsBody) return;
+        TellNavigation();
+        PlaceBody();
+        TellNavigation();
+    }
+
+    /// <summary>A static solid changed where it is: the navigation mesh over its old and new place is rebuilt.</summary>
+    private void TellNavigation()
+    {
+        if (ownsBody && !IsMover && !isTrigger) Object.Engine?.NavigationColliderChanged(this);
     }
 
     internal void PlaceBody()

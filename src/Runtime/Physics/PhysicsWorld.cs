@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld
 
     internal DynamicTree? Tree => world?.DynamicTree;
 
+    /// <summary>Every collider live in the engine, running or not, in order of registration.</summary>
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
     // ---- registration (colliders and bodies call these from their runtime hooks) ----
 
     internal int Register(Collider c)

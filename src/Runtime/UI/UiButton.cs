@@ -24,6 +24,9 @@ public sealed class UiButton : UiElement
     /// </summary>
     public string shortcut = "";
 
+    /// <summary>Reached by moving the focus with the keys or a gamepad; off for a button of the game's controls (pause).</summary>
+    public bool focusable = true;
+
     private Script? boundScript;
     private Action? call;
     private Action<int>? callWithArgument;
@@ -35,6 +38,9 @@ public sealed class UiButton : UiElement
 
     /// <summary>True while the pointer holds the button down (set by the interface stage of the frame).</summary>
     public bool Pressed { get; internal set; }
+
+    /// <summary>True while the keys or a gamepad have the focus on this button (set by the interface stage of the frame).</summary>
+    public bool Focused { get; internal set; }
 
     /// <summary>
     /// Runs the bound action when the button is interactable and shown; false when nothing ran. An action that

@@ -1,23 +1,16 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Ledgebound.Desktop;
 using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Behaviour;
 
 /// <summary>
-/// Every replay in content/replays traces the same run, to the last bit, in this process and in game processes
-/// started with the tiered compiler off and with the processor's vector instructions switched off: a replay
-/// recorded on one machine plays the same on another.
+/// Every replay in content/replays plays the same run, to the last bit of the player's pose in every checkpoint,
+/// in game processes started as they are, with the tiered compiler off and with the processor's vector
+/// instructions switched off: a replay recorded on one machine plays the same on another.
 /// </summary>
 public sealed class DeterminismAcrossRuntimes : IDisposable
 {
-    private static readonly string[] Watches =
-    [
-        "--watch", "Player/PlayerController.Object.Position", "--watch", "Player/PlayerController.Object.Forward",
-        "--watch", "Main Camera/ViewCamera.Object.Position", "--watch", "Main Camera/ViewCamera.Object.Forward",
-    ];
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ledgebound-determinism-" + Guid.NewGuid().ToString("N"));
 
     public DeterminismAcrossRuntimes() => Directory.CreateDirectory(folder);
@@ -31,32 +24,31 @@ public sealed class DeterminismAcrossRuntimes : IDisposable
 
     [Theory]
     [MemberData(nameof(Replays))]
-    public async Task A_replay_traces_the_same_run_with_the_tiered_compiler_off_and_without_vector_instructions(string replay)
+    public async Task A_replay_plays_the_same_run_with_the_tiered_compiler_off_and_without_vector_instructions(string replay)
     {
-        string[] run = ["--headless", "--scene", Fixtures.SceneOfReplay(replay), "--replay", Fixtures.ReplayFile(replay),
-            "--frames", (ReplayInput.Load(Fixtures.ReplayFile(replay)).LastFrame + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), .. Watches];
-        string here = Path.Combine(folder, "here.csv");
-        var error = new StringWriter();
-        Assert.True(Program.Run([.. run, "--trace", here], new StringWriter(), error) == 0, error.ToString());
+        string frames = (ReplayInput.Load(Fixtures.ReplayFile(replay)).LastFrame + 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] run = ["--headless", "--scene", Fixtures.SceneOfReplay(replay), "--replay", Fixtures.ReplayFile(replay), "--frames", frames];
 
-        string[] children = await Task.WhenAll(
-            Child(run, "DOTNET_TieredCompilation", "tiered.csv"),
-            Child(run, "DOTNET_EnableHWIntrinsic", "scalar.csv"));
+        string[] stamped = await Task.WhenAll(
+            Child(run, null, "as-is.replay"),
+            Child(run, "DOTNET_TieredCompilation", "tiered.replay"),
+            Child(run, "DOTNET_EnableHWIntrinsic", "scalar.replay"));
 
-        string expected = Hash(here);
-        Assert.Equal(expected, Hash(children[0]));
-        Assert.Equal(expected, Hash(children[1]));
+        string expected = Hash(stamped[0]);
+        Assert.Contains("#checkpoint,", File.ReadAllText(stamped[0]));
+        Assert.Equal(expected, Hash(stamped[1]));
+        Assert.Equal(expected, Hash(stamped[2]));
     }
 
-    /// <summary>Runs the game with <paramref name="switchOff"/>=0 and returns its trace file.</summary>
-    private async Task<string> Child(string[] run, string switchOff, string trace)
+    /// <summary>Runs the game, with <paramref name="switchOff"/>=0 when given, and returns the replay it wrote again with that run's checkpoints.</summary>
+    private async Task<string> Child(string[] run, string? switchOff, string stamped)
     {
-        string path = Path.Combine(folder, trace);
+        string path = Path.Combine(folder, stamped);
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Ledgebound")) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in run) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--trace");
+        start.ArgumentList.Add("--record");
         start.ArgumentList.Add(path);
-        start.Environment[switchOff] = "0";
+        if (switchOff != null) start.Environment[switchOff] = "0";
         using Process p = Process.Start(start)!;
         Task<string> output = p.StandardOutput.ReadToEndAsync(), error = p.StandardError.ReadToEndAsync();
         await p.WaitForExitAsync();

@@ -1,4 +1,5 @@
 using Ledgebound.Desktop;
+using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Behaviour;
 
@@ -29,7 +30,7 @@ public sealed class HeadlessRuns : IDisposable
         Assert.Contains("scene: MainMenu", summary);
         Assert.Contains("frames: 30", summary);
         Assert.Contains("fixed ticks: 25", summary);
-        Assert.Contains("objects: 5", summary);
+        Assert.Contains("objects: 33", summary);
         Assert.Contains("time per frame: ", summary);
     }
 
@@ -55,11 +56,27 @@ public sealed class HeadlessRuns : IDisposable
     [InlineData("--headless", "--scene", "MainMenu", "--record", "r.replay")]
     [InlineData("--scene", "MainMenu", "--replay", "a.replay", "--record", "r.replay")]
     [InlineData("--scene", "A", "--scene", "B")]
+    [InlineData("--headless", "--scene", "MainMenu", "--ads", "some")]
+    [InlineData("--headless", "--scene", "MainMenu", "--ads")]
     public void Bad_arguments_print_the_usage_to_standard_error_and_exit_2(params string[] args)
     {
         Assert.Equal(2, Run(args));
         Assert.Contains("Usage:", error.ToString());
         Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, AdFill.All)]
+    [InlineData("none", AdFill.None)]
+    [InlineData("banners", AdFill.Banners)]
+    [InlineData("all", AdFill.All)]
+    public void The_ads_option_chooses_which_kinds_the_simulated_networks_fill(string? kind, AdFill fill)
+    {
+        string[] args = kind == null ? ["--scene", "MainMenu"] : ["--scene", "MainMenu", "--ads", kind];
+
+        Assert.True(CommandLine.TryParse(args, out CommandLineOptions options, out string problem), problem);
+        Assert.Equal(fill, options.Ads);
+        Assert.Equal(0, Run(Headless([.. args, "--frames", "2"])));
     }
 
     [Fact]
@@ -96,9 +113,9 @@ public sealed class HeadlessRuns : IDisposable
         Assert.Equal(new[]
         {
             "frame,Title/UiText.fontSize,Main Camera/ViewCamera.Object.Position.x,Main Camera/ViewCamera.Object.Position.y,Main Camera/ViewCamera.Object.Position.z,Main Camera/ViewCamera.IsRunning,Title/UiText.position.x,Title/UiText.position.y",
-            "1,48,0,1,-10,1,0,80",
-            "2,48,0,1,-10,1,0,80",
-            "3,48,0,1,-10,1,0,80",
+            "1,96,0,2.2,-7,1,-180,150",
+            "2,96,0,2.2,-7,1,-180,150",
+            "3,96,0,2.2,-7,1,-180,150",
         }, File.ReadAllLines(csv));
     }
 }

@@ -75,7 +75,7 @@ public sealed class BadCommandLines : IDisposable
         int exit = Program.Run(["--headless", "--scene", "MainMenu", "--frames", "5", "--data-dir", In("plain")], output, error);
 
         Assert.Equal(0, exit);
-        Assert.Contains($"stored settings cannot be kept in '{In("plain")}'", output.ToString());
+        Assert.Contains("settings: in memory only", output.ToString());
     }
 
     [Fact]

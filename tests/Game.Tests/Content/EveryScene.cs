@@ -3,6 +3,8 @@ using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Content;
 
+// The scenes carry the ad facade, which is process-wide.
+[Collection(Flow.ProcessWide.Name)]
 public sealed class EveryScene
 {
     private static readonly ComponentRegistry Registry = GameAssembly.Register(new ComponentRegistry().AddAssembly(typeof(Component).Assembly));
@@ -44,6 +46,8 @@ public sealed class EveryScene
     public void Every_template_loads_and_spawns()
     {
         var engine = new Engine(new EngineOptions { Registry = Registry });
+        // Templates may name what every scene has: the player's template follows the main camera.
+        engine.CreateObject("Main Camera").Add<ViewCamera>();
         foreach (string file in Directory.GetFiles(Path.Combine(engine.Content.Root, "templates"), "*.json"))
         {
             SceneObject copy = engine.Spawn(engine.LoadTemplate(Path.GetFileNameWithoutExtension(file)), new System.Numerics.Vector3(0, 1, 0));

@@ -1,3 +1,4 @@
+using Ledgebound.Tests.Flow;
 using Ledgebound.Tests.Replays;
 
 namespace Ledgebound.Tests.Robustness;
@@ -5,11 +6,20 @@ namespace Ledgebound.Tests.Robustness;
 /// <summary>
 /// The short form of the bench's soak: every playable scene played for a few minutes of game time with seeded
 /// random input stays healthy: no exception, every pose finite, no character stuck or lost below the world,
-/// and no objects piling up.
+/// and no objects piling up. Full-screen ads stay away, as no one closes them; banners come.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SoakTests
 {
-    private static readonly Soak Soak = new(() => new Engine(new EngineOptions { Registry = ReplayTrace.Registry }), GameInput.Axes, [GameInput.Jump, GameInput.LockOn], "Player");
+    private static readonly Soak Soak = new(NewEngine, GameInput.Axes, [GameInput.Jump, GameInput.LockOn], "Player",
+            // The level's fail has fired once its failed panel is up.
+            _ => GameHandler.instance is { FailedPanel.ActiveInHierarchy: true } handler && !handler.Object.IsRemoved);
+
+    private static Engine NewEngine()
+    {
+        ProcessWide.Reset();
+        return new Engine(new EngineOptions { Registry = ReplayTrace.Registry, Ads = AdSimulation.For(AdFill.Banners) });
+    }
 
     public static TheoryData<string> PlayableScenes()
     {

@@ -188,16 +188,18 @@ public class AnimationControllerTests : IDisposable
         animator.SetFloat("nothing", 1f);
         Run(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Of(() =>
         {
-            animator.SetFloat("speed", i);
-            animator.SetFloat("nothing", 1f);
-            animator.CrossFade(i % 2 == 0 ? "Jump" : "Movement", 0.2f);
-            _ = animator.CurrentState();
-            engine.Frame(1f / 60f);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                animator.SetFloat("speed", i);
+                animator.SetFloat("nothing", 1f);
+                animator.CrossFade(i % 2 == 0 ? "Jump" : "Movement", 0.2f);
+                _ = animator.CurrentState();
+                engine.Frame(1f / 60f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -10,9 +10,10 @@ public class FrameAllocationTests
         for (int i = 0; i < 1000; i++) engine.CreateObject("S" + i).Add(new EmptyScript());
         for (int i = 0; i < 10; i++) engine.Frame(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, engine.Count<EmptyScript>());
@@ -29,10 +30,13 @@ public class FrameAllocationTests
         engine.FindWithTag("Player");
         engine.Count<EmptyScript>();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        SceneObject? player = engine.FindWithTag("Player");
-        int enemies = engine.Count<EmptyScript>();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SceneObject? player = null;
+        int enemies = 0;
+        long allocated = Allocations.Of(() =>
+        {
+            player = engine.FindWithTag("Player");
+            enemies = engine.Count<EmptyScript>();
+        });
 
         Assert.NotNull(player);
         Assert.Equal(20, enemies);

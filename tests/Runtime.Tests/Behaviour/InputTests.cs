@@ -114,14 +114,16 @@ public class InputTests
             engine.Frame(0.02f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Of(() =>
         {
-            script.Tap("Fire2");
-            engine.Frame(0.02f);
-        }
+            for (int i = 0; i < 50; i++)
+            {
+                script.Tap("Fire2");
+                engine.Frame(0.02f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }
 

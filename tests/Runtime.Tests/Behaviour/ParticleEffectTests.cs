@@ -91,9 +91,6 @@ public class ParticleEffectTests
         Spawn(new ParticleEffect { looping = true, rate = 200f, lifetime = 0.3f, burst = 30 }, Vector3.One);
         Run(10, 1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(120, 1f / 60f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Run(120, 1f / 60f)));
     }
 }

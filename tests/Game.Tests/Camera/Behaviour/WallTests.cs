@@ -53,12 +53,9 @@ public sealed class WallTests
         Fixtures.Box(rig.Engine, corner, new Vector3(0.1f, 0.1f, 0.1f), name: "Block");
         rig.Ticks(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        CameraController.CalculateViewFrustum(cam, ref dimensions);
-        long perArray = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        int renewals = rig.Controller.frustumRenewals;
         rig.Ticks(1);
-        long arrays = (GC.GetAllocatedBytesForCurrentThread() - before) / perArray;
+        int places = rig.Controller.frustumRenewals - renewals;
 
         Vector3 target = rig.Controller.playerPos;
         Assert.Equal(rig.RestPosition.X + 0.2f, target.X, 3);
@@ -66,6 +63,6 @@ public sealed class WallTests
         Assert.Equal(rig.RestPosition.Z, target.Z, 3);
         // The tick's own frustum, the camera tried at the target, after the one push, and put back: the left
         // edge was left at once rather than retested in place.
-        Assert.Equal(4, arrays);
+        Assert.Equal(4, places);
     }
 }

@@ -76,6 +76,7 @@ public sealed class LifecycleTests
         for (int round = 0; round < 2; round++)
         {
             inTicks = 0;
+            if (round == 1) Allocations.Settle();
             for (int i = 0; i < 12; i++)
             {
                 rig.PressJump();

@@ -19,9 +19,7 @@ public sealed class AllocationTests
         // static set-up, which would count here only when no other test had taken it before.
         Work(engine, capsule, ref hit, 1000);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Work(engine, capsule, ref hit, 1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Work(engine, capsule, ref hit, 1000));
 
         Assert.Equal(0, allocated);
     }
@@ -38,9 +36,7 @@ public sealed class AllocationTests
         // As long a warm-up as the measured steps, for the same reason as above.
         Steps(engine, 100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(engine, 100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Steps(engine, 100));
 
         Assert.Equal(0, allocated);
     }
