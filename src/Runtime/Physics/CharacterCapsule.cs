@@ -76,6 +76,7 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
         Vector3 lastPlane = Vector3.Zero;
         bool grounded = IsGrounded;
         bool stepped = false;
+        bool steppedBack = false;
         for (int i = 0; i < MaxSlides; i++)
         {
             float distance = remaining.Length();
@@ -89,8 +90,15 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
             if (hit.Distance <= 0f || hit.Normal == Vector3.Zero)
             {
                 // Already overlapping what lies ahead: get out and give up the rest of this move.
+                Vector3 before = pos;
                 PushOut(ref sweep, ref pos, ref flags);
-                break;
+                if (pos != before || steppedBack) break;
+                // Touching rather than overlapping, closer than the push-out measures: without this the capsule
+                // would stay there for good, every sweep meeting the surface at once. It steps back from the
+                // surface by the skin, once, and goes on with the move from there.
+                steppedBack = true;
+                pos += AwayFrom(hit.Point, pos, sweep) * sweep.Skin;
+                continue;
             }
             float travel = Math.Clamp(hit.Distance - sweep.Skin, 0f, distance);
             pos += dir * travel;
@@ -205,6 +213,18 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
             }
             if (!pushed) break;
         }
+    }
+
+    /// <summary>
+    /// The way out from a point touching the capsule: from the point toward the nearest point of the capsule's
+    /// axis (the sweep reports no normal for a start in contact); up when the point lies on the axis.
+    /// </summary>
+    private static Vector3 AwayFrom(Vector3 point, Vector3 centre, in Sweeper sweep)
+    {
+        Vector3 bottom = centre - sweep.Up * sweep.HalfLength;
+        float along = Math.Clamp(Vector3.Dot(point - bottom, sweep.Up), 0f, 2f * sweep.HalfLength);
+        Vector3 away = Maths.SafeNormalise(bottom + sweep.Up * along - point);
+        return away == Vector3.Zero ? sweep.Up : away;
     }
 
     private CollisionFlags Touch(in SweepHit hit, Vector3 up)
