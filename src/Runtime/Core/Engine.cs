@@ -99,20 +99,7 @@ public sealed partial class Engine
             Time.Accumulator -= Time.FixedStep;
             ticks++;
             Time.FixedTickCount++;
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (!s.IsRunning || !s.Started) continue;
-                try
-                {
-                    s.OnFixedTick();
-                }
-                catch (Exception e)
-                {
-                    Fault(s, nameof(Script.OnFixedTick), e);
-                }
-            }
+            Run(Stage.FixedTick);
             Physics.Step(Time.FixedStep);
         }
         if (ticks > 0) Input.FixedTicksRan();
@@ -122,22 +109,7 @@ public sealed partial class Engine
         // 4. Per-frame ticks, delayed calls, routines, then animation and effects.
         Time.FrameTime = scaled;
         Time.Now += scaled;
-        {
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (!s.IsRunning || !s.Started) continue;
-                try
-                {
-                    s.OnTick();
-                }
-                catch (Exception e)
-                {
-                    Fault(s, nameof(Script.OnTick), e);
-                }
-            }
-        }
+        Run(Stage.Tick);
         DelayedCalls.RunDue();
         Routines.Step();
         {
@@ -150,43 +122,13 @@ public sealed partial class Engine
         }
 
         // 5. Late ticks.
-        {
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (!s.IsRunning || !s.Started) continue;
-                try
-                {
-                    s.OnLateTick();
-                }
-                catch (Exception e)
-                {
-                    Fault(s, nameof(Script.OnLateTick), e);
-                }
-            }
-        }
+        Run(Stage.LateTick);
         Physics.DrawColliders();
         DrawNavigation();
 
         // 6. Overlay.
         Overlay.Clear();
-        {
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (!s.IsRunning || !s.Started) continue;
-                try
-                {
-                    s.OnOverlay(Overlay);
-                }
-                catch (Exception e)
-                {
-                    Fault(s, nameof(Script.OnOverlay), e);
-                }
-            }
-        }
+        Run(Stage.Overlay);
 
         // 7. End of frame.
         FlushRemovals();
@@ -214,6 +156,63 @@ public sealed partial class Engine
         Log.Error($"{s.Object.PathName}: {s.GetType().Name}.{entryPoint} failed: {e.GetType().Name}: {e.Message.TrimEnd('.')}; the script is switched off");
         s.Enabled = false;
     }
+
+    // A stage runs its scripts in a loop of its own, outside the protected region, so the normal path pays
+    // next to nothing for the containment; a fault leaves the loop for the handler, which goes on from the script
+    // after the one that threw. The index lives in a field so the handler knows which one that was.
+    private int stageAt;
+
+    /// <summary>The ticks and the overlay pass: the entry points called for every script in scene order.</summary>
+    private enum Stage
+    {
+        FixedTick,
+        Tick,
+        LateTick,
+        Overlay,
+    }
+
+    private void Run(Stage stage)
+    {
+        // Scripts created during the stage wait for the next frame's, as they do without a fault.
+        int count = scripts.Count;
+        for (stageAt = 0; stageAt < count; stageAt++)
+        {
+            try
+            {
+                RunFromStageAt(stage, count);
+            }
+            catch (Exception e)
+            {
+                Fault(scripts[stageAt], EntryPoint(stage), e);
+            }
+        }
+    }
+
+    private void RunFromStageAt(Stage stage, int count)
+    {
+        for (int i = stageAt; i < count; i++)
+        {
+            stageAt = i;
+            Script s = scripts[i];
+            if (!s.IsRunning || !s.Started) continue;
+            switch (stage)
+            {
+                case Stage.FixedTick: s.OnFixedTick(); break;
+                case Stage.Tick: s.OnTick(); break;
+                case Stage.LateTick: s.OnLateTick(); break;
+                default: s.OnOverlay(Overlay); break;
+            }
+        }
+        stageAt = count;
+    }
+
+    private static string EntryPoint(Stage stage) => stage switch
+    {
+        Stage.FixedTick => nameof(Script.OnFixedTick),
+        Stage.Tick => nameof(Script.OnTick),
+        Stage.LateTick => nameof(Script.OnLateTick),
+        _ => nameof(Script.OnOverlay),
+    };
 
     private void RunStartUps()
     {
