@@ -12,6 +12,8 @@ public static class Program
         ["camera"] = CameraSuite.Run,
         ["crowd"] = CrowdSuite.Run,
         ["ledge"] = LedgeSuite.Run,
+        ["soak"] = SoakSuite.Run,
+        ["crash"] = CrashSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -10,21 +10,27 @@ public static class CommandLine
         Usage:
           Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE | --record FILE] [--screenshot FILE] [--frames N]
                      [--ads none|banners|all] [--trace FILE --watch OBJECT/COMPONENT.field ...] [--debug-view]
-          Ledgebound --headless --scene NAME [--frames N] [--replay FILE] [--data-dir DIR] [--ads none|banners|all]
+          Ledgebound --headless --scene NAME [--frames N] [--replay FILE [--record FILE]] [--data-dir DIR] [--ads none|banners|all]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
           Ledgebound --help
 
         Options:
-          --scene NAME         the scene to start in (default: the first of the build list)
+          --scene NAME         the scene to start in (default: the first of the build list): a name
+                               of the build list or of a file in content/scenes, or the path of a
+                               scene file (NAME.json) anywhere
           --data-dir DIR       where settings are stored (default: $XDG_DATA_HOME/ledgebound,
-                               else ~/.local/share/ledgebound)
+                               else ~/.local/share/ledgebound; headless runs without it keep
+                               them in memory and write nothing)
           --screenshot FILE    save a PNG of the last frame (window only)
           --frames N           run N frames, then exit (headless default: 600)
           --headless           run without a window at a fixed frame time of 1/60 s and print a summary
           --replay FILE        feed the input from a replay file; the window then steps at the
                                headless frame time of 1/60 s, so it shows the headless run
-          --record FILE        record the input of a window run into a replay file, written on exit
+          --record FILE        record the input of a window run into a replay file, written on exit,
+                               with a pose checkpoint of the player every second (the window then
+                               steps at 1/60 s, as headless); headless, with --replay: write the
+                               replay again with this run's checkpoints
           --trace FILE         write a CSV with one row per frame of the watched values
           --watch WHAT         a value to trace: OBJECT/COMPONENT.field, nested fields dotted
                                (Player/PlayerController.grounded.currentlyGrounded); repeatable
@@ -112,18 +118,41 @@ public static class CommandLine
         return error.Length == 0;
     }
 
+    /// <summary>
+    /// A file read (the replay) must never be one written (the trace, the recording, the screenshot), nor may two
+    /// written files be one, under any name: paths compare after every link on them is followed.
+    /// </summary>
+    private static string SameFile(CommandLineOptions o)
+    {
+        var files = new List<(string Option, string Path)>();
+        if (o.Replay != null) files.Add(("--replay", o.Replay));
+        if (o.Trace != null) files.Add(("--trace", o.Trace));
+        if (o.Record != null) files.Add(("--record", o.Record));
+        if (o.Screenshot != null) files.Add(("--screenshot", o.Screenshot));
+        for (int i = 0; i < files.Count; i++)
+        {
+            string? a = DurableFile.RealPath(files[i].Path);
+            if (a == null) return $"{files[i].Option} {files[i].Path}: the path goes through a loop of links";
+            for (int k = i + 1; k < files.Count; k++)
+                if (a == DurableFile.RealPath(files[k].Path)) return $"{files[i].Option} and {files[k].Option} name the same file ({a})";
+        }
+        return "";
+    }
+
     private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--record" or "--trace" or "--watch" or "--ads";
 
     private static string Check(CommandLineOptions o)
     {
         if (o.Trace != null && o.Watches.Count == 0) return "--trace needs at least one --watch";
         if (o.Trace == null && o.Watches.Count > 0) return "--watch needs --trace FILE";
+        string same = SameFile(o);
+        if (same.Length > 0) return same;
         if (o.Headless)
         {
             if (o.Scene == null) return "--headless needs --scene NAME";
             if (o.Screenshot != null) return "--screenshot needs the window (leave out --headless)";
             if (o.BenchRender) return "--bench-render needs the window (leave out --headless)";
-            if (o.Record != null) return "--record needs the window (leave out --headless)";
+            if (o.Record != null && o.Replay == null) return "--record in a headless run needs --replay (it writes that replay again with fresh checkpoints)";
             if (o.DebugView) return "--debug-view needs the window (leave out --headless)";
             return "";
         }

@@ -20,6 +20,16 @@ public static class Program
             output.Write(CommandLine.Usage);
             return 0;
         }
-        return options.Headless ? HeadlessRunner.Run(options, output, error) : GameWindow.Run(options);
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options, output, error) : GameWindow.Run(options);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever slipped past every check ends with one line, not a stack dump; 1 like any failed run.
+            string where = e.TargetSite == null ? "" : $" (in {e.TargetSite.DeclaringType?.Name}.{e.TargetSite.Name})";
+            error.WriteLine($"Ledgebound: unexpected fault: {e.GetType().Name}: {e.Message}{where}");
+            return 1;
+        }
     }
 }

@@ -65,7 +65,21 @@ internal sealed class TraceFile : IDisposable
         writer.WriteLine();
     }
 
+    /// <summary>Flushes and closes the file; a full disk shows here as an <see cref="IOException"/>.</summary>
     public void Dispose() => writer.Dispose();
+
+    /// <summary>Closes the file after a failed write without trying to flush what is left.</summary>
+    public void Abandon()
+    {
+        try
+        {
+            writer.BaseStream.Dispose();
+        }
+        catch (IOException)
+        {
+            // Already failing; nothing more can be written.
+        }
+    }
 
     private static string Csv(string cell) =>
         cell.IndexOfAny(new[] { ',', '"', '\n' }) < 0 ? cell : "\"" + cell.Replace("\"", "\"\"") + "\"";

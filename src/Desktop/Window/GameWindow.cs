@@ -64,10 +64,20 @@ public static class GameWindow
             Raylib.CloseWindow();
             return traceCode;
         }
-        ReplayRecorder? recorder = options.Record == null ? null : new ReplayRecorder(GameInput.Axes, [.. GameInput.Buttons, .. UiInput.Buttons], recordsPointer: true);
+        ReplayRecorder? recorder = options.Record == null ? null : ReplayOption.CheckpointRecorder([.. GameInput.Buttons, .. UiInput.Buttons]);
 
-        int code = options.BenchRender ? shell.Bench() : shell.Loop(options.Screenshot, options.Frames, trace, recorder);
-        trace?.Dispose();
+        int code;
+        try
+        {
+            code = options.BenchRender ? shell.Bench() : shell.Loop(options.Screenshot, options.Frames, trace, recorder);
+            trace?.Dispose();
+        }
+        catch (IOException e) when (trace != null)
+        {
+            Console.Error.WriteLine($"Ledgebound: cannot write the trace {options.Trace}: {e.Message}");
+            trace.Abandon();
+            code = 1;
+        }
         if (recorder != null) code = SaveRecording(recorder, options.Record!, code);
         shell.Dispose();
         Raylib.CloseWindow();
@@ -150,13 +160,15 @@ public static class GameWindow
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose() || engine.Application.QuitRequested) return 0;
-                // A replay steps exactly as the headless runner does; drawing stays paced to the display.
-                Step(replay != null ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
+                // A replay, and a recording, step exactly as the headless runner does, so what is recorded plays back
+                // headless to the same poses its checkpoints hold; drawing stays paced to the display.
+                Step(replay != null || recorder != null ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
+                if (replay?.Check(engine) is ReplayDrift drift) Console.Error.WriteLine($"Ledgebound: the replay {drift}");
                 trace?.Write(engine);
-                recorder?.Record(engine.Input);
+                recorder?.Record(engine);
                 bool last = frame >= limit;
-                Draw(last ? screenshot : null);
-                if (last) return 0;
+                bool saved = Draw(last ? screenshot : null);
+                if (last) return saved ? 0 : 1;
             }
         }
 
@@ -218,7 +230,8 @@ public static class GameWindow
             return engine.Interface.Captured || (went && engine.Interface.Claims(p.Position)) ? p.Id : int.MinValue;
         }
 
-        private void Draw(string? screenshot)
+        /// <summary>Draws the frame; false when a screenshot was asked for and could not be saved.</summary>
+        private bool Draw(string? screenshot)
         {
             int w = engine.Screen.Width, h = engine.Screen.Height;
             Raylib.BeginDrawing();
@@ -230,8 +243,9 @@ public static class GameWindow
             ui.DrawElements(walk.Ui, engine.Screen);
             ads.Draw(engine.Ads.Screen, engine.Screen);
             if (replay != null) DrawReplayState(w);
-            if (screenshot != null) Save(screenshot);
+            bool saved = screenshot == null || Save(screenshot);
             Raylib.EndDrawing();
+            return saved;
         }
 
         /// <summary>
@@ -241,7 +255,9 @@ public static class GameWindow
         /// </summary>
         private void DrawReplayState(int width)
         {
-            string text = replay!.Ended
+            string text = replay!.Drift != null
+                ? $"Replay drifted from its recording at frame {replay.Drift.Checkpoint.Frame}"
+                : replay.Ended
                 ? $"Replay ended at frame {replay.LastFrame}: the controls are yours"
                 : $"Replay: frame {replay.Frame} of {replay.LastFrame}";
             float scale = UiElement.Scale(engine.Screen);
@@ -249,22 +265,32 @@ public static class GameWindow
             System.Numerics.Vector2 m = Raylib.MeasureTextEx(fonts.Main, text, size, 1);
             var at = new System.Numerics.Vector2(width - m.X - 24f * scale, 100f * scale);
             Raylib.DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, m.X + 20, m.Y + 8), 0.4f, 8, new Color(0, 0, 0, 150));
-            Raylib.DrawTextEx(fonts.Main, text, at, size, 1, replay.Ended ? new Color(255, 210, 90, 255) : Color.White);
+            Raylib.DrawTextEx(fonts.Main, text, at, size, 1, replay.Drift != null ? new Color(255, 120, 100, 255) : replay.Ended ? new Color(255, 210, 90, 255) : Color.White);
         }
 
-        private static void Save(string path)
+        private static bool Save(string path)
         {
             // 2D drawing is batched; flush it so the capture holds the interface too.
             Rlgl.DrawRenderBatchActive();
+            string full = Path.GetFullPath(path);
+            try
+            {
+                string? folder = Path.GetDirectoryName(full);
+                if (folder != null) Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Ledgebound: cannot save a screenshot to {full}: {e.Message}");
+                return false;
+            }
             Image image = Raylib.LoadImageFromScreen();
             // The framebuffer's alpha is whatever blending left there; the window shows it opaque, so does the file.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            string full = Path.GetFullPath(path);
-            string? folder = Path.GetDirectoryName(full);
-            if (folder != null) Directory.CreateDirectory(folder);
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            Console.WriteLine(ok ? $"screenshot saved to {full}" : $"could not save a screenshot to {full}");
+            if (ok) Console.WriteLine($"screenshot saved to {full}");
+            else Console.Error.WriteLine($"Ledgebound: cannot save a screenshot to {full}");
+            return ok;
         }
 
         private void HandleWindowKeys()

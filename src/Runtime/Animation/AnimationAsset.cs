@@ -64,6 +64,9 @@ public sealed class AnimationAsset
     /// <summary>Asset files are small; anything larger is not one.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>The most parameters, layers, or states in one layer, that an asset may list.</summary>
+    public const int MaxEntries = 1024;
+
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
 
     public AnimationAsset(string name, IReadOnlyList<AnimationParameter> parameters, IReadOnlyList<AnimationLayer> layers)
@@ -90,35 +93,21 @@ public sealed class AnimationAsset
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes) throw new FormatException($"{path}: the file is larger than {MaxFileBytes / (1024 * 1024)} MiB");
-            bytes = File.ReadAllBytes(path);
+            bytes = DurableFile.ReadCapped(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"{path}: the file cannot be read ({e.Message})", e);
         }
 
-        JsonDocument document;
+        using JsonDocument document = ContentFile.Document(bytes, problem => new FormatException($"{path}: {problem}"));
         try
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
+            return Read(Path.GetFileNameWithoutExtension(path), document.RootElement);
         }
-        catch (JsonException e)
+        catch (AssetError e)
         {
-            throw new FormatException($"{path}: not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine} ({e.Message})", e);
-        }
-
-        using (document)
-        {
-            try
-            {
-                return Read(Path.GetFileNameWithoutExtension(path), document.RootElement);
-            }
-            catch (AssetError e)
-            {
-                throw new FormatException($"{path}: {e.Message}");
-            }
+            throw new FormatException($"{path}: {e.Message}");
         }
     }
 
@@ -131,6 +120,7 @@ public sealed class AnimationAsset
         if (root.TryGetProperty("parameters", out JsonElement ps))
         {
             Expect(ps, JsonValueKind.Array, "\"parameters\"", "an array");
+            Capped(ps, "\"parameters\"", "parameters");
             var seen = new HashSet<string>(StringComparer.Ordinal);
             int i = 0;
             foreach (JsonElement p in ps.EnumerateArray())
@@ -169,6 +159,7 @@ public sealed class AnimationAsset
 
         JsonElement ls = Required(root, "layers", "the file");
         Expect(ls, JsonValueKind.Array, "\"layers\"", "an array");
+        Capped(ls, "\"layers\"", "layers");
         var layers = new List<AnimationLayer>();
         int li = 0;
         foreach (JsonElement l in ls.EnumerateArray())
@@ -179,6 +170,7 @@ public sealed class AnimationAsset
             string lname = NameOf(l, where);
             JsonElement ss = Required(l, "states", where);
             Expect(ss, JsonValueKind.Array, where + ".states", "an array");
+            Capped(ss, where + ".states", "states");
             var states = new List<AnimationState>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             int si = 0;
@@ -264,6 +256,11 @@ public sealed class AnimationAsset
     private static void Expect(JsonElement e, JsonValueKind kind, string where, string what)
     {
         if (e.ValueKind != kind) throw new AssetError($"{where}: expected {what}, found {Describe(e)}");
+    }
+
+    private static void Capped(JsonElement array, string where, string what)
+    {
+        if (array.GetArrayLength() > MaxEntries) throw new AssetError($"{where}: {array.GetArrayLength()} {what}, more than the cap of {MaxEntries}");
     }
 
     private static JsonElement Required(JsonElement o, string field, string where)

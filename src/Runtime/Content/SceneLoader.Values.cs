@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -31,7 +32,7 @@ internal sealed partial class SceneLoader
             return;
         }
         if (field.IsInitOnly || field.IsLiteral) throw where.Fail("the field is read-only");
-        Assign(value, fieldType, where, v => field.SetValue(target, v));
+        Assign(value, fieldType, where with { Limits = field.GetCustomAttribute<LimitsAttribute>() }, v => field.SetValue(target, v));
     }
 
     private void FillGroup(object group, Type type, JsonElement value, Where where)
@@ -111,9 +112,15 @@ internal sealed partial class SceneLoader
         return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
     }
 
-    private Array ArrayValue(JsonElement v, Type element, Where where)
+    private static void CheckLength(JsonElement v, Where where)
     {
         if (v.ValueKind != JsonValueKind.Array) throw where.Fail($"expected an array, got {ContentFile.Show(v)}");
+        if (v.GetArrayLength() > MaxArrayItems) throw where.Fail($"an array of {v.GetArrayLength()} items, more than the cap of {MaxArrayItems}");
+    }
+
+    private Array ArrayValue(JsonElement v, Type element, Where where)
+    {
+        CheckLength(v, where);
         Array array = Array.CreateInstance(element, v.GetArrayLength());
         int i = 0;
         foreach (JsonElement item in v.EnumerateArray())
@@ -126,7 +133,7 @@ internal sealed partial class SceneLoader
 
     private IList ListValue(JsonElement v, Type listType, Where where)
     {
-        if (v.ValueKind != JsonValueKind.Array) throw where.Fail($"expected an array, got {ContentFile.Show(v)}");
+        CheckLength(v, where);
         Type element = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
         object? empty = element.IsValueType ? Activator.CreateInstance(element) : null;
@@ -152,7 +159,7 @@ internal sealed partial class SceneLoader
     {
         if (v.ValueKind != JsonValueKind.Number) throw where.Fail($"expected a number, got {ContentFile.Show(v)}");
         if (!v.TryGetDouble(out double d) || !double.IsFinite(d)) throw where.Fail($"not a finite number: {ContentFile.Show(v)}");
-        return d;
+        return Limited(d, v, where);
     }
 
     private static float Float(JsonElement v, Where where)
@@ -167,6 +174,7 @@ internal sealed partial class SceneLoader
     {
         if (v.ValueKind != JsonValueKind.Number) throw where.Fail($"expected an integer, got {ContentFile.Show(v)}");
         if (!v.TryGetInt32(out int i)) throw where.Fail($"expected a 32-bit integer, got {ContentFile.Show(v)}");
+        Limited(i, v, where);
         return i;
     }
 
@@ -174,7 +182,15 @@ internal sealed partial class SceneLoader
     {
         if (v.ValueKind != JsonValueKind.Number) throw where.Fail($"expected an integer, got {ContentFile.Show(v)}");
         if (!v.TryGetInt64(out long l)) throw where.Fail($"expected a 64-bit integer, got {ContentFile.Show(v)}");
+        Limited(l, v, where);
         return l;
+    }
+
+    private static double Limited(double d, JsonElement v, Where where)
+    {
+        if (where.Limits != null && !where.Limits.Allows(d))
+            throw where.Fail(string.Create(CultureInfo.InvariantCulture, $"{ContentFile.Show(v)} is outside the limits {where.Limits.Min} to {where.Limits.Max}"));
+        return d;
     }
 
     private static object EnumValue(JsonElement v, Type type, Where where)
@@ -234,7 +250,8 @@ internal sealed partial class SceneLoader
         }
         catch (FormatException e)
         {
-            throw where.Fail(e.Message);
+            // The asset names its file by its full path; the scene's message names it inside the content folder.
+            throw where.Fail(e.Message.Replace(full, file, StringComparison.Ordinal));
         }
         animations[name] = asset;
         return asset;

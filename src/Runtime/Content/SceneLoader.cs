@@ -15,6 +15,21 @@ internal sealed partial class SceneLoader
     /// <summary>Objects built between two progress reports of an asynchronous load.</summary>
     public const int ObjectsPerStep = 32;
 
+    /// <summary>The most objects one build may make, includes and templates counted in.</summary>
+    public const int MaxObjects = 100_000;
+
+    /// <summary>The deepest an object may lie below its root, through includes and templates, and the deepest templates may name templates.</summary>
+    public const int MaxNesting = 64;
+
+    /// <summary>The most items an array or list field may hold.</summary>
+    public const int MaxArrayItems = 10_000;
+
+    /// <summary>The most components one object may carry.</summary>
+    public const int MaxComponents = 64;
+
+    /// <summary>The farthest a position may lie from the origin along any axis, in metres, and the largest scale.</summary>
+    public const float MaxCoordinate = 1_000_000f, MaxScale = 10_000f;
+
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children",
@@ -54,7 +69,8 @@ internal sealed partial class SceneLoader
     {
         try
         {
-            JsonDocument doc = ContentFile.Parse(content, file);
+            // A scene file given by its full path is read where it lies; its includes and templates come from the content folder.
+            JsonDocument doc = Path.IsPathFullyQualified(file) ? ContentFile.ParseAt(file, file) : ContentFile.Parse(content, file);
             documents[file] = doc;
             JsonElement top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object) throw new SceneFileException(file, null, null, $"a scene is a JSON object with \"objects\", got {ContentFile.Show(top)}");
@@ -179,6 +195,10 @@ internal sealed partial class SceneLoader
         if (overrideFile != null && overrides.TryGetProperty("name", out JsonElement overriddenName))
             name = StringValue(overriddenName, overrideFile, parent, "name");
 
+        if (builtObjects >= MaxObjects)
+            throw new SceneFileException(file, parent?.PathName, null, $"more than {MaxObjects} objects in one build (includes and templates counted in)");
+        if (parent != null && Depth(parent) >= MaxNesting - 1)
+            throw new SceneFileException(file, parent.PathName, null, $"objects nested deeper than {MaxNesting} levels");
         var o = new SceneObject(name);
         if (parent != null)
         {
@@ -228,13 +248,13 @@ internal sealed partial class SceneLoader
                     o.SetActiveRaw(p.Value.GetBoolean());
                     break;
                 case "position":
-                    o.LocalPosition = Vector(p.Value, 3, new Where(file, o.PathName, "position", null));
+                    o.LocalPosition = Vector(p.Value, 3, new Where(file, o.PathName, "position", null, PositionLimits));
                     break;
                 case "rotation":
                     o.LocalRotation = Maths.Euler(Vector(p.Value, 3, new Where(file, o.PathName, "rotation", null)));
                     break;
                 case "scale":
-                    o.LocalScale = Vector(p.Value, 3, new Where(file, o.PathName, "scale", null));
+                    o.LocalScale = Vector(p.Value, 3, new Where(file, o.PathName, "scale", null, ScaleLimits));
                     break;
                 case "components":
                     components = p.Value;
@@ -250,6 +270,8 @@ internal sealed partial class SceneLoader
         if (components.ValueKind != JsonValueKind.Undefined)
         {
             if (components.ValueKind != JsonValueKind.Array) throw new SceneFileException(file, o.PathName, "components", $"expected an array, got {ContentFile.Show(components)}");
+            if (o.Components.Count + components.GetArrayLength() > MaxComponents)
+                throw new SceneFileException(file, o.PathName, "components", $"more than {MaxComponents} components on one object");
             foreach (JsonElement c in components.EnumerateArray()) AddComponent(o, c, file, scope, merge);
         }
         if (children.ValueKind != JsonValueKind.Undefined)
@@ -362,6 +384,10 @@ internal sealed partial class SceneLoader
 
     private Template LoadTemplate(string name, string file, string? objectPath, string field)
     {
+        // A template's first load checks it by building it, which loads the templates it names: a chain of
+        // templates is a chain of nested loads, held to the nesting cap before the stack is.
+        if (engine.TemplateNesting >= MaxNesting && !engine.IsTemplateLoaded(name))
+            throw new SceneFileException(file, objectPath, field, $"templates nested deeper than {MaxNesting} levels");
         try
         {
             return engine.LoadTemplate(name);
@@ -370,6 +396,13 @@ internal sealed partial class SceneLoader
         {
             throw new SceneFileException(file, objectPath, field, $"template \"{name}\": {e.Problem} ({e.File})");
         }
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int depth = 0;
+        for (SceneObject? p = o.Parent; p != null; p = p.Parent) depth++;
+        return depth;
     }
 
     private float Report(float value)
@@ -420,8 +453,10 @@ internal sealed partial class SceneLoader
         return n;
     }
 
-    /// <summary>Where a value was written, for messages and for resolving its references.</summary>
-    private readonly record struct Where(string File, string ObjectPath, string Field, TemplateScope? Scope)
+    private static readonly LimitsAttribute PositionLimits = new(-MaxCoordinate, MaxCoordinate), ScaleLimits = new(-MaxScale, MaxScale);
+
+    /// <summary>Where a value was written, for messages and for resolving its references; the limits of its field, if any.</summary>
+    private readonly record struct Where(string File, string ObjectPath, string Field, TemplateScope? Scope, LimitsAttribute? Limits = null)
     {
         public SceneFileException Fail(string problem) => new(File, ObjectPath, Field, problem);
 

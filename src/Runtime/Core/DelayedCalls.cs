@@ -2,18 +2,25 @@ using System.Reflection;
 
 namespace Ledgebound.Runtime;
 
-/// <summary>Calls of a script's operation by name after a delay in scaled time.</summary>
+/// <summary>
+/// Calls of a script's operation by name after a delay in scaled time. The name is resolved when the call is
+/// scheduled, by the rule of <see cref="ScriptOperations"/>. A call that throws is contained: its fault is
+/// logged once for that script and operation, and the game goes on.
+/// </summary>
 public sealed class DelayedCalls
 {
     private static readonly Dictionary<(Type, string), MethodInfo> Resolved = new();
 
+    private readonly Engine engine;
     private readonly Time time;
     private readonly List<Entry> pending = new();
+    private readonly HashSet<(Script, string)> reported = new();
     private long sequence;
 
-    internal DelayedCalls(Time time)
+    internal DelayedCalls(Engine engine)
     {
-        this.time = time;
+        this.engine = engine;
+        time = engine.Time;
     }
 
     public int PendingCount => pending.Count;
@@ -23,7 +30,7 @@ public sealed class DelayedCalls
         if (!float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a delay is a finite number of seconds");
         MethodInfo method = Resolve(script.GetType(), operation);
         var call = (Action)Delegate.CreateDelegate(typeof(Action), script, method);
-        pending.Add(new Entry(script, call, time.Now + Math.Max(0f, seconds), sequence++));
+        pending.Add(new Entry(script, operation, call, time.Now + Math.Max(0f, seconds), sequence++));
     }
 
     public void Cancel(Script script) => pending.RemoveAll(e => e.Script == script);
@@ -47,26 +54,36 @@ public sealed class DelayedCalls
             Entry due = pending[best];
             pending.RemoveAt(best);
             if (due.Script.Object.IsRemoved) continue;
-            due.Call();
+            try
+            {
+                due.Call();
+            }
+            catch (Exception e)
+            {
+                engine.CountFault();
+                if (reported.Add((due.Script, due.Operation)))
+                    engine.Log.Error($"{due.Script.Object.PathName}: {due.Script.GetType().Name}.{due.Operation} (a delayed call) failed: {e.GetType().Name}: {e.Message.TrimEnd('.')}; the game goes on");
+            }
         }
     }
 
-    internal void Forget(Script script) => pending.RemoveAll(e => e.Script == script);
+    internal void Forget(Script script)
+    {
+        pending.RemoveAll(e => e.Script == script);
+        if (reported.Count > 0) reported.RemoveWhere(r => r.Item1 == script);
+    }
 
     private static MethodInfo Resolve(Type type, string operation)
     {
         lock (Resolved)
         {
             if (Resolved.TryGetValue((type, operation), out MethodInfo? cached)) return cached;
-            MethodInfo? found = null;
-            for (Type? t = type; t != null && found == null; t = t.BaseType)
-                found = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-            if (found == null || found.ReturnType != typeof(void))
-                throw new ArgumentException($"{type.Name} has no operation '{operation}' without arguments to call later", nameof(operation));
+            MethodInfo found = ScriptOperations.Find(type, operation, takesInteger: false, out string refused)
+                ?? throw new ArgumentException($"{type.Name}: no operation '{operation}' to call later: {refused}", nameof(operation));
             Resolved[(type, operation)] = found;
             return found;
         }
     }
 
-    private readonly record struct Entry(Script Script, Action Call, double Due, long Sequence);
+    private readonly record struct Entry(Script Script, string Operation, Action Call, double Due, long Sequence);
 }

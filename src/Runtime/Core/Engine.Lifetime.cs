@@ -55,7 +55,7 @@ public sealed partial class Engine
             foreach (Component c in o.Components) c.Attach();
         foreach (SceneObject o in all)
             foreach (Component c in o.Components)
-                if (c is Script s && !s.Created) { s.Created = true; s.OnCreate(); }
+                if (c is Script s && !s.Created) Create(s);
         foreach (SceneObject o in all)
             if (!o.IsRemoved) RefreshRunningState(o);
     }
@@ -91,8 +91,21 @@ public sealed partial class Engine
         Register(c);
         if (c.Object.IsRemoved) return;
         c.Attach();
-        if (c is Script s && !s.Created) { s.Created = true; s.OnCreate(); }
+        if (c is Script s && !s.Created) Create(s);
         RefreshRunningState(c);
+    }
+
+    private void Create(Script s)
+    {
+        s.Created = true;
+        try
+        {
+            s.OnCreate();
+        }
+        catch (Exception e)
+        {
+            Fault(s, nameof(Script.OnCreate), e);
+        }
     }
 
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
@@ -125,17 +138,25 @@ public sealed partial class Engine
     private void Refresh(Component c, bool objectActive)
     {
         if (c is Script s && !s.Created) return;
-        bool running = objectActive && c.Enabled;
+        bool running = objectActive && c.Enabled && c is not Script { Faulted: true };
         if (!c.SetRunning(running)) return;
         if (c is not Script script) return;
-        if (running)
+        try
         {
-            script.OnEnabled();
-            if (!script.Started && !startQueue.Contains(script)) startQueue.Add(script);
+            if (running)
+            {
+                script.OnEnabled();
+                if (!script.Started && !startQueue.Contains(script)) startQueue.Add(script);
+            }
+            else
+            {
+                script.OnDisabled();
+            }
         }
-        else
+        catch (Exception e)
         {
-            script.OnDisabled();
+            // A faulted script is switched off quietly: its first fault was logged, a second adds nothing.
+            if (!script.Faulted) Fault(script, running ? nameof(Script.OnEnabled) : nameof(Script.OnDisabled), e);
         }
     }
 

@@ -7,6 +7,11 @@ public sealed partial class Engine
 {
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
 
+    /// <summary>Template loads under way, one inside another while a template that names others is checked.</summary>
+    internal int TemplateNesting { get; private set; }
+
+    internal bool IsTemplateLoaded(string name) => templates.ContainsKey(name);
+
     /// <summary>
     /// The template content/templates/NAME.json, read and checked on first use and kept for the engine's
     /// lifetime. A bad file throws <see cref="SceneFileException"/>.
@@ -24,6 +29,7 @@ public sealed partial class Engine
         }
         // Kept before the check build so a template that names itself (an effect spawning more of itself) ends.
         templates[name] = template;
+        TemplateNesting++;
         try
         {
             new SceneLoader(this).BuildTemplate(template, validateOnly: true);
@@ -32,6 +38,10 @@ public sealed partial class Engine
         {
             templates.Remove(name);
             throw;
+        }
+        finally
+        {
+            TemplateNesting--;
         }
         return template;
     }

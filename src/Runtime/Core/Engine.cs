@@ -22,8 +22,8 @@ public sealed partial class Engine
         Screen = new Screen();
         Overlay = new Overlay(Screen);
         DebugLines = new DebugLines();
-        DelayedCalls = new DelayedCalls(Time);
-        Routines = new Routines(Time);
+        DelayedCalls = new DelayedCalls(this);
+        Routines = new Routines(this);
         Input = new VirtualInput(Screen);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
@@ -99,12 +99,7 @@ public sealed partial class Engine
             Time.Accumulator -= Time.FixedStep;
             ticks++;
             Time.FixedTickCount++;
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnFixedTick();
-            }
+            Run(Stage.FixedTick);
             Physics.Step(Time.FixedStep);
         }
         if (ticks > 0) Input.FixedTicksRan();
@@ -114,14 +109,7 @@ public sealed partial class Engine
         // 4. Per-frame ticks, delayed calls, routines, then animation and effects.
         Time.FrameTime = scaled;
         Time.Now += scaled;
-        {
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnTick();
-            }
-        }
+        Run(Stage.Tick);
         DelayedCalls.RunDue();
         Routines.Step();
         {
@@ -134,32 +122,97 @@ public sealed partial class Engine
         }
 
         // 5. Late ticks.
-        {
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnLateTick();
-            }
-        }
+        Run(Stage.LateTick);
         Physics.DrawColliders();
         DrawNavigation();
 
         // 6. Overlay.
         Overlay.Clear();
-        {
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Script s = scripts[i];
-                if (s.IsRunning && s.Started) s.OnOverlay(Overlay);
-            }
-        }
+        Run(Stage.Overlay);
 
         // 7. End of frame.
         FlushRemovals();
         Scenes.EndOfFrame();
     }
+
+    /// <summary>
+    /// Faults contained so far: entry points that threw (each switching its script off), and delayed calls,
+    /// routines and button actions that threw.
+    /// </summary>
+    public int Faults { get; private set; }
+
+    internal void CountFault() => Faults++;
+
+    /// <summary>
+    /// One script's entry point threw: the fault is logged once (the object, the script, the entry point and
+    /// the message) and the script is switched off for good, while the frame and every other script go on.
+    /// A missing reference a scene should have supplied ends that one script, not the game.
+    /// </summary>
+    internal void Fault(Script s, string entryPoint, Exception e)
+    {
+        if (s.Faulted) return;
+        s.Faulted = true;
+        Faults++;
+        Log.Error($"{s.Object.PathName}: {s.GetType().Name}.{entryPoint} failed: {e.GetType().Name}: {e.Message.TrimEnd('.')}; the script is switched off");
+        s.Enabled = false;
+    }
+
+    // A stage runs its scripts in a loop of its own, outside the protected region, so the normal path pays
+    // next to nothing for the containment; a fault leaves the loop for the handler, which goes on from the script
+    // after the one that threw. The index lives in a field so the handler knows which one that was.
+    private int stageAt;
+
+    /// <summary>The ticks and the overlay pass: the entry points called for every script in scene order.</summary>
+    private enum Stage
+    {
+        FixedTick,
+        Tick,
+        LateTick,
+        Overlay,
+    }
+
+    private void Run(Stage stage)
+    {
+        // Scripts created during the stage wait for the next frame's, as they do without a fault.
+        int count = scripts.Count;
+        for (stageAt = 0; stageAt < count; stageAt++)
+        {
+            try
+            {
+                RunFromStageAt(stage, count);
+            }
+            catch (Exception e)
+            {
+                Fault(scripts[stageAt], EntryPoint(stage), e);
+            }
+        }
+    }
+
+    private void RunFromStageAt(Stage stage, int count)
+    {
+        for (int i = stageAt; i < count; i++)
+        {
+            stageAt = i;
+            Script s = scripts[i];
+            if (!s.IsRunning || !s.Started) continue;
+            switch (stage)
+            {
+                case Stage.FixedTick: s.OnFixedTick(); break;
+                case Stage.Tick: s.OnTick(); break;
+                case Stage.LateTick: s.OnLateTick(); break;
+                default: s.OnOverlay(Overlay); break;
+            }
+        }
+        stageAt = count;
+    }
+
+    private static string EntryPoint(Stage stage) => stage switch
+    {
+        Stage.FixedTick => nameof(Script.OnFixedTick),
+        Stage.Tick => nameof(Script.OnTick),
+        Stage.LateTick => nameof(Script.OnLateTick),
+        _ => nameof(Script.OnOverlay),
+    };
 
     private void RunStartUps()
     {
@@ -171,7 +224,14 @@ public sealed partial class Engine
             Script s = startQueue[i];
             if (s.Started || s.Object.IsRemoved || !s.IsRunning) continue;
             s.Started = true;
-            s.OnStart();
+            try
+            {
+                s.OnStart();
+            }
+            catch (Exception e)
+            {
+                Fault(s, nameof(Script.OnStart), e);
+            }
         }
         startQueue.RemoveAll(s => s.Started || s.Object.IsRemoved);
     }

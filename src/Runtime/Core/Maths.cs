@@ -76,9 +76,23 @@ public static class Maths
         return dir * (la + (lb - la) * t);
     }
 
-    /// <summary>Orientation with the given Euler angles in degrees (roll, then pitch, then yaw).</summary>
-    public static Quaternion Euler(float pitch, float yaw, float roll) =>
-        Quaternion.CreateFromYawPitchRoll(yaw * Deg2Rad, pitch * Deg2Rad, roll * Deg2Rad);
+    /// <summary>
+    /// Orientation with the given Euler angles in degrees (roll, then pitch, then yaw). Written out in scalar
+    /// arithmetic: the library's own version takes its sines from vector instructions where the processor has
+    /// them, so a run would differ in its last bits between machines, and a replay could drift.
+    /// </summary>
+    public static Quaternion Euler(float pitch, float yaw, float roll)
+    {
+        float halfRoll = roll * Deg2Rad * 0.5f, halfPitch = pitch * Deg2Rad * 0.5f, halfYaw = yaw * Deg2Rad * 0.5f;
+        float sr = MathF.Sin(halfRoll), cr = MathF.Cos(halfRoll);
+        float sp = MathF.Sin(halfPitch), cp = MathF.Cos(halfPitch);
+        float sy = MathF.Sin(halfYaw), cy = MathF.Cos(halfYaw);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion Euler(Vector3 pitchYawRoll) => Euler(pitchYawRoll.X, pitchYawRoll.Y, pitchYawRoll.Z);
 

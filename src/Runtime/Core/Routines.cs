@@ -36,12 +36,14 @@ public sealed class Routine
 /// <summary>Steps every running routine once per frame, after the per-frame ticks and delayed calls.</summary>
 public sealed class Routines
 {
+    private readonly Engine engine;
     private readonly Time time;
     private readonly List<Routine> running = new();
 
-    internal Routines(Time time)
+    internal Routines(Engine engine)
     {
-        this.time = time;
+        this.engine = engine;
+        time = engine.Time;
     }
 
     public int Count => running.Count;
@@ -73,7 +75,19 @@ public sealed class Routines
             SceneObject o = r.Owner.Object;
             if (o.IsRemoved || !o.ActiveInHierarchy) { r.IsRunning = false; continue; }
             if (time.Now < r.ResumeAt) continue;
-            if (!r.Steps.MoveNext()) { r.IsRunning = false; continue; }
+            bool more;
+            try
+            {
+                more = r.Steps.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // The routine's fault is its own: it stops, and the frame and the other routines go on.
+                engine.CountFault();
+                engine.Log.Error($"{o.PathName}: a routine of {r.Owner.GetType().Name} failed: {e.GetType().Name}: {e.Message.TrimEnd('.')}; it is stopped");
+                more = false;
+            }
+            if (!more) { r.IsRunning = false; continue; }
             r.ResumeAt = r.Steps.Current is Wait w ? time.Now + w.Duration : double.NegativeInfinity;
         }
         running.RemoveAll(r => !r.IsRunning);

@@ -30,6 +30,9 @@ public sealed class SceneLoading
     /// <summary>Why the load will never finish (a bad file, an unknown scene, a later load replacing it), or null.</summary>
     public string? Error { get; internal set; }
 
+    /// <summary>The scene's file: relative to the content folder, or a full path for a scene file given by its path.</summary>
+    internal string File { get; set; } = "";
+
     internal SceneLoader? Loader { get; set; }
     internal IEnumerator<float>? Steps { get; set; }
     internal bool Built { get; set; }

@@ -46,9 +46,9 @@ public sealed class SceneManager
     /// </summary>
     public void LoadNow(string name)
     {
-        (string scene, int index) = Identify(name, -2);
+        (string scene, int index, string file) = Identify(name, -2);
         Replace(null);
-        var loading = new SceneLoading(scene, index) { Immediate = true };
+        var loading = new SceneLoading(scene, index) { Immediate = true, File = file };
         Start(loading);
         try
         {
@@ -96,18 +96,18 @@ public sealed class SceneManager
 
     private SceneLoading Request(string? name, int buildIndex, bool immediate)
     {
-        string scene;
+        string scene, file;
         int index;
         try
         {
-            (scene, index) = Identify(name, buildIndex);
+            (scene, index, file) = Identify(name, buildIndex);
         }
         catch (SceneFileException e)
         {
             engine.Log.Error(e.Message);
             return new SceneLoading(name ?? "", buildIndex) { Error = e.Message };
         }
-        var loading = new SceneLoading(scene, index) { Immediate = immediate };
+        var loading = new SceneLoading(scene, index) { Immediate = immediate, File = file };
         Replace(loading);
         Start(loading);
         return loading;
@@ -116,7 +116,7 @@ public sealed class SceneManager
     private void Start(SceneLoading loading)
     {
         loading.Loader = new SceneLoader(engine);
-        loading.Steps = loading.Loader.BuildScene(SceneFile(loading.SceneName)).GetEnumerator();
+        loading.Steps = loading.Loader.BuildScene(loading.File).GetEnumerator();
     }
 
     private void Replace(SceneLoading? next)
@@ -132,6 +132,9 @@ public sealed class SceneManager
     private void Activate(SceneLoading loading)
     {
         engine.UnloadScene();
+        // Each scene starts its fixed steps in the same phase, so a replay runs the same after a reload as in a
+        // fresh run; a leftover part of a step from the old scene would shift every fixed tick of the new one.
+        engine.Time.Accumulator = 0f;
         CurrentName = loading.SceneName;
         CurrentIndex = loading.BuildIndex;
         loading.Progress = 1f;
@@ -140,23 +143,39 @@ public sealed class SceneManager
         engine.NavigationSceneLoaded(loading.Loader.Roots);
     }
 
-    /// <summary>The scene's name and build index; a name outside the build list needs its own file in scenes/.</summary>
-    private (string Name, int Index) Identify(string? name, int buildIndex)
+    /// <summary>
+    /// The scene's name, build index and file. A name outside the build list needs its own file in scenes/; a
+    /// name never leaves that folder (no "/", no "..", no link out of the content folder). Only a name ending in
+    /// ".json" is a path, and only to a file that exists: a scene file kept anywhere, whose includes and
+    /// templates still come from the content folder.
+    /// </summary>
+    private (string Name, int Index, string File) Identify(string? name, int buildIndex)
     {
         IReadOnlyList<string> list = BuildList;
         if (name == null)
         {
             if (buildIndex < 0 || buildIndex >= list.Count)
                 throw new SceneFileException(BuildListFile, null, null, $"no scene at build index {buildIndex} (the build list holds {list.Count})");
-            return (list[buildIndex], buildIndex);
+            return (list[buildIndex], buildIndex, SceneFile(list[buildIndex]));
         }
         for (int i = 0; i < list.Count; i++)
-            if (list[i] == name) return (name, i);
+            if (list[i] == name) return (name, i, SceneFile(name));
+        if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return (name, -1, ScenePath(name));
         bool plainName = name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && name != "." && name != "..";
         string? full = plainName ? ContentFile.Resolve(engine.Content, SceneFile(name)) : null;
         if (full == null || !File.Exists(full))
             throw new SceneFileException(BuildListFile, null, null, $"unknown scene \"{name}\": it is not in the build list and scenes/ has no file of that name");
-        return (name, -1);
+        return (name, -1, SceneFile(name));
+    }
+
+    /// <summary>A scene file given by its path: relative to the content folder when it lies in it, else its full path.</summary>
+    private string ScenePath(string path)
+    {
+        string? real = path.Contains('\0') ? null : DurableFile.RealPath(path);
+        if (real == null || !File.Exists(real))
+            throw new SceneFileException(path, null, null, "no scene file at that path");
+        string root = (DurableFile.RealPath(engine.Content.Root) ?? engine.Content.Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        return real.StartsWith(root, StringComparison.Ordinal) ? real[root.Length..].Replace('\\', '/') : real;
     }
 
     private static string SceneFile(string name) => "scenes/" + name + ".json";

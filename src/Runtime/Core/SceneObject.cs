@@ -77,25 +77,46 @@ public sealed class SceneObject
     public Pose LocalPose
     {
         get => local;
-        set { local = value; PoseChanged(); }
+        set
+        {
+            if (!Usable(value.Position) || !Usable(value.Rotation) || !Usable(value.Scale)) return;
+            local = value;
+            PoseChanged();
+        }
     }
 
     public Vector3 LocalPosition
     {
         get => local.Position;
-        set { local.Position = value; PoseChanged(); }
+        set
+        {
+            if (!Usable(value)) return;
+            local.Position = value;
+            PoseChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => local.Rotation;
-        set { local.Rotation = Quaternion.Normalize(value); PoseChanged(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (!Usable(q)) return;
+            local.Rotation = q;
+            PoseChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => local.Scale;
-        set { local.Scale = value; PoseChanged(); }
+        set
+        {
+            if (!Usable(value)) return;
+            local.Scale = value;
+            PoseChanged();
+        }
     }
 
     /// <summary>World pose: the local pose carried through every parent.</summary>
@@ -114,7 +135,9 @@ public sealed class SceneObject
         get => parent == null ? local.Position : parent.WorldPose.TransformPoint(local.Position);
         set
         {
-            local.Position = parent == null ? value : parent.WorldPose.InverseTransformPoint(value);
+            Vector3 p = parent == null ? value : parent.WorldPose.InverseTransformPoint(value);
+            if (!Usable(p)) return;
+            local.Position = p;
             PoseChanged();
         }
     }
@@ -125,10 +148,39 @@ public sealed class SceneObject
         set
         {
             Quaternion q = Quaternion.Normalize(value);
-            local.Rotation = parent == null ? q : Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * q);
+            if (parent != null) q = Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * q);
+            if (!Usable(q)) return;
+            local.Rotation = q;
             PoseChanged();
         }
     }
+
+    /// <summary>
+    /// A pose part that is not a finite number (a NaN from a division by zero, an overflow) is refused, so it
+    /// never reaches the physics or the screen: the object keeps its pose, and the first refusal is logged.
+    /// </summary>
+    private bool Usable(Vector3 v)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        RefusedPose(v.ToString());
+        return false;
+    }
+
+    private bool Usable(Quaternion q)
+    {
+        if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)) return true;
+        RefusedPose(q.ToString());
+        return false;
+    }
+
+    private void RefusedPose(string value)
+    {
+        RefusedPoses++;
+        if (RefusedPoses == 1) Engine?.Log.Warning($"{PathName}: a pose that is not a finite number ({value}) was refused; the object keeps its pose");
+    }
+
+    /// <summary>How many non-finite poses were refused for this object.</summary>
+    public int RefusedPoses { get; private set; }
 
     /// <summary>World Euler angles (pitch, yaw, roll) in degrees.</summary>
     public Vector3 EulerAngles

@@ -13,6 +13,9 @@ public abstract class Script : Component
 
     internal bool Created { get; set; }
 
+    /// <summary>True once one of its entry points threw: the script is switched off for the rest of its life.</summary>
+    public bool Faulted { get; internal set; }
+
     /// <summary>After the scene's values are applied, before any start-up.</summary>
     protected internal virtual void OnCreate() { }
 

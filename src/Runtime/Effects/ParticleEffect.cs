@@ -9,15 +9,18 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public sealed class ParticleEffect : Component, IFrameAdvance
 {
+    /// <summary>The most particles one effect keeps alive; a burst or stream asking for more is held to it.</summary>
+    public const int MaxParticles = 10_000;
+
     /// <summary>Seconds of emission; ignored while looping.</summary>
-    public float duration = 1f;
+    [Limits(0, 3600)] public float duration = 1f;
     public bool looping;
     /// <summary>Particles emitted at once when playing starts.</summary>
-    public int burst = 16;
+    [Limits(0, MaxParticles)] public int burst = 16;
     /// <summary>Particles per second while playing.</summary>
-    public float rate;
+    [Limits(0, MaxParticles)] public float rate;
     /// <summary>Seconds a particle lives.</summary>
-    public float lifetime = 0.6f;
+    [Limits(0, 3600)] public float lifetime = 0.6f;
     /// <summary>Initial speed of a particle in m/s, in a random direction.</summary>
     public float speed = 2f;
     /// <summary>Drawn edge length of a particle in metres.</summary>
@@ -76,7 +79,8 @@ public sealed class ParticleEffect : Component, IFrameAdvance
         }
         float emitting = looping ? dt : Math.Clamp(duration - elapsed, 0f, dt);
         elapsed += dt;
-        emissionDebt += Math.Max(0f, rate) * emitting;
+        // Never more owed than the effect can hold, so a huge rate cannot overflow the count below.
+        emissionDebt = MathF.Min(emissionDebt + Math.Max(0f, rate) * emitting, MaxParticles);
         int due = (int)emissionDebt;
         emissionDebt -= due;
         Emit(due);
@@ -92,7 +96,9 @@ public sealed class ParticleEffect : Component, IFrameAdvance
         burstPending = true;
         elapsed = 0f;
         emissionDebt = 0f;
-        int capacity = Math.Max(0, burst) + (int)MathF.Ceiling(Math.Max(0f, rate) * Math.Max(0f, lifetime)) + 1;
+        // In floating point first: a rate times a lifetime can overflow an integer.
+        float wanted = Math.Max(0, burst) + MathF.Ceiling(Math.Max(0f, rate) * Math.Max(0f, lifetime)) + 1;
+        int capacity = float.IsFinite(wanted) ? (int)MathF.Min(wanted, MaxParticles) : MaxParticles;
         if (particles.Length < capacity) Array.Resize(ref particles, capacity);
     }
 

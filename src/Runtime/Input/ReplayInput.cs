@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Ledgebound.Runtime;
 
@@ -20,6 +21,14 @@ namespace Ledgebound.Runtime;
 /// screen, scaled to the real screen when fed) and "!pointer" (held down), all three or none. A neutral frame
 /// leaves the pointer up where the last row put it, so a press released in the next frame is a click there.
 /// Version 1 files read as before: in them those names are ordinary axes and buttons.
+/// Any version may carry pose checkpoints, lines that readers without them skip as comments:
+/// <code>
+/// #checkpoint,600,Player,1.25,0.02,14.5,0,0.7071068,0,0.7071068
+/// </code>
+/// each the frame after which it holds, an object's path from the scene root, its world position and its world
+/// rotation (x, y, z, w). Frames rise (several objects may share one). A run that drifts further than
+/// <see cref="PositionTolerance"/> from a checkpoint, or turns more than <see cref="AngleTolerance"/> from it, is
+/// reported by <see cref="Check"/> with the frame where it left.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
@@ -31,20 +40,54 @@ public sealed class ReplayInput : IInputSource
 
     public const string PointerX = "pointer.x", PointerY = "pointer.y", PointerButton = "pointer";
 
+    /// <summary>The start of a checkpoint line.</summary>
+    public const string CheckpointMark = "#checkpoint";
+
+    /// <summary>The start of the line that names the scene the replay plays: <c>#scene,Playground</c>.</summary>
+    public const string SceneMark = "#scene";
+
+    /// <summary>A replay file larger than this is not one.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The last frame a row or checkpoint may name: 46 hours at 60 frames a second.</summary>
+    public const long MaxFrame = 10_000_000;
+
+    /// <summary>The most columns a replay may have.</summary>
+    public const int MaxColumns = 256;
+
+    /// <summary>How far, in metres, and how much, in degrees, a run may be from a checkpoint and still follow it.</summary>
+    public const float PositionTolerance = 0.01f, AngleTolerance = 1f;
+
     private readonly string[] axisNames;
     private readonly string[] buttonNames;
     private readonly List<ReplayRow> rows;
+    private readonly List<ReplayCheckpoint> checkpoints;
     private int cursor;
+    private int nextCheckpoint;
     private Vector2 pointer;
 
-    private ReplayInput(int version, string[] axisNames, string[] buttonNames, bool hasPointer, List<ReplayRow> rows)
+    private ReplayInput(int version, string[] axisNames, string[] buttonNames, bool hasPointer, List<ReplayRow> rows, List<ReplayCheckpoint> checkpoints, string text)
     {
         Version = version;
         this.axisNames = axisNames;
         this.buttonNames = buttonNames;
         HasPointer = hasPointer;
         this.rows = rows;
+        this.checkpoints = checkpoints;
+        Text = text;
     }
+
+    /// <summary>The file's text as it was read.</summary>
+    public string Text { get; }
+
+    /// <summary>The scene the replay names with a <see cref="SceneMark"/> line, or null.</summary>
+    public string? Scene { get; private init; }
+
+    /// <summary>The pose checkpoints, in frame order.</summary>
+    public IReadOnlyList<ReplayCheckpoint> Checkpoints => checkpoints;
+
+    /// <summary>The first checkpoint the run left, or null while it follows every one so far.</summary>
+    public ReplayDrift? Drift { get; private set; }
 
     public int Version { get; }
 
@@ -68,8 +111,28 @@ public sealed class ReplayInput : IInputSource
     /// </summary>
     public bool Ended => Frame > LastFrame;
 
-    /// <summary>Reads a replay file; a bad file throws <see cref="FormatException"/> naming the line and column.</summary>
-    public static ReplayInput Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>
+    /// Reads a replay file; a bad file throws <see cref="FormatException"/> naming the file and the line and
+    /// column, as does one that cannot be read, is over <see cref="MaxBytes"/>, or is not valid UTF-8.
+    /// </summary>
+    public static ReplayInput Load(string path)
+    {
+        string name = Path.GetFileName(path);
+        byte[] bytes;
+        try
+        {
+            bytes = DurableFile.ReadCapped(path, MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{name}: cannot be read: {e.Message}", e);
+        }
+        ReadOnlySpan<byte> content = bytes;
+        if (content.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
+        int bad = ContentFile.FirstInvalidUtf8(content);
+        if (bad >= 0) throw new FormatException($"{name}: not valid UTF-8 at {ContentFile.Place(content, bad)}");
+        return Parse(Encoding.UTF8.GetString(content), name);
+    }
 
     public static ReplayInput Parse(string text, string source = "replay")
     {
@@ -88,6 +151,7 @@ public sealed class ReplayInput : IInputSource
         if (at == lines.Length) throw Fail(at + 1, 0, "expected the column line (frame,Horizontal,...)");
 
         string[] columns = Line(at).Split(',');
+        if (columns.Length > MaxColumns) throw Fail(at + 1, 0, $"{columns.Length} columns, more than the cap of {MaxColumns}");
         if (columns[0].Trim() != "frame") throw Fail(at + 1, 1, $"the first column is \"frame\", got \"{columns[0].Trim()}\"");
         var axes = new List<string>();
         var buttons = new List<string>();
@@ -118,15 +182,29 @@ public sealed class ReplayInput : IInputSource
         if (pointerColumns is not (0 or 3)) throw Fail(at + 1, 0, $"the pointer needs all three columns {PointerX}, {PointerY} and !{PointerButton}");
 
         var rows = new List<ReplayRow>();
+        var checkpoints = new List<ReplayCheckpoint>();
+        string? scene = null;
         long previous = 0;
         for (at++; at < lines.Length; at++)
         {
             string line = Line(at);
+            if (line.StartsWith(CheckpointMark + ",", StringComparison.Ordinal))
+            {
+                checkpoints.Add(ParseCheckpoint(line, at + 1, checkpoints.Count == 0 ? 0 : checkpoints[^1].Frame, Fail));
+                continue;
+            }
+            if (line.StartsWith(SceneMark + ",", StringComparison.Ordinal))
+            {
+                if (scene != null) throw Fail(at + 1, 0, "the scene is named twice");
+                scene = line[(SceneMark.Length + 1)..].Trim();
+                if (scene.Length == 0) throw Fail(at + 1, 0, "a #scene line names a scene");
+                continue;
+            }
             if (IsSkipped(line)) continue;
             string[] fields = line.Split(',');
             int n = at + 1;
             if (fields.Length != columns.Length) throw Fail(n, 0, $"expected {columns.Length} values, got {fields.Length}");
-            (long first, long last) = Frames(fields[0].Trim()) ?? throw Fail(n, 1, $"expected a frame (12) or a range (12-30), got \"{fields[0].Trim()}\"");
+            (long first, long last) = Frames(fields[0].Trim()) ?? throw Fail(n, 1, $"expected a frame (12) or a range (12-30) up to frame {MaxFrame}, got \"{fields[0].Trim()}\"");
             if (first <= previous) throw Fail(n, 1, $"frame {first} does not come after frame {previous}");
             var row = new ReplayRow(first, last, new float[axes.Count], new bool[buttons.Count]);
             int axis = 0, button = 0;
@@ -156,7 +234,55 @@ public sealed class ReplayInput : IInputSource
             rows.Add(row);
             previous = last;
         }
-        return new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows);
+        return new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows, checkpoints, text) { Scene = scene };
+    }
+
+    private static ReplayCheckpoint ParseCheckpoint(string line, int n, long previous, Func<int, int, string, FormatException> fail)
+    {
+        string[] f = line.Split(',');
+        if (f.Length != 10) throw fail(n, 0, $"a checkpoint is {CheckpointMark},FRAME,OBJECT,x,y,z,qx,qy,qz,qw; got {f.Length} values");
+        string frameText = f[1].Trim();
+        if (!long.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+            throw fail(n, 2, $"expected a frame, got \"{frameText}\"");
+        if (frame > MaxFrame) throw fail(n, 2, $"frame {frame} is past the cap of {MaxFrame}");
+        if (frame < previous) throw fail(n, 2, $"checkpoint frame {frame} comes before frame {previous}");
+        string path = f[2].Trim();
+        if (path.Length == 0) throw fail(n, 3, "a checkpoint names an object");
+        Span<float> v = stackalloc float[7];
+        for (int i = 0; i < 7; i++)
+            v[i] = Number(f[3 + i].Trim(), -float.MaxValue, float.MaxValue) ?? throw fail(n, 4 + i, $"expected a finite number, got \"{f[3 + i].Trim()}\"");
+        return new ReplayCheckpoint(frame, path, new Vector3(v[0], v[1], v[2]), new Quaternion(v[3], v[4], v[5], v[6]));
+    }
+
+    /// <summary>
+    /// Compares the poses of the checkpoints of the frame just fed with the live scene; call once after each
+    /// engine frame. The first checkpoint that does not hold (an object away from its place or gone) becomes
+    /// <see cref="Drift"/>; returns it when it is new in this frame.
+    /// </summary>
+    public ReplayDrift? Check(Engine engine)
+    {
+        ReplayDrift? found = null;
+        while (nextCheckpoint < checkpoints.Count && checkpoints[nextCheckpoint].Frame <= Frame)
+        {
+            ReplayCheckpoint c = checkpoints[nextCheckpoint++];
+            if (Drift != null || c.Frame < Frame) continue;
+            SceneObject? o = engine.Find(c.ObjectPath);
+            if (o == null)
+            {
+                found = new ReplayDrift(c, null, null);
+                break;
+            }
+            Vector3 at = o.Position;
+            Quaternion turn = o.Rotation;
+            float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(c.Rotation), turn)), 0f, 1f)) * (180f / MathF.PI);
+            if (Vector3.Distance(at, c.Position) > PositionTolerance || angle > AngleTolerance)
+            {
+                found = new ReplayDrift(c, at, turn);
+                break;
+            }
+        }
+        if (found != null) Drift = found;
+        return found;
     }
 
     private static bool IsSkipped(string line) => line.Trim().Length == 0 || line.TrimStart().StartsWith('#');
@@ -170,7 +296,7 @@ public sealed class ReplayInput : IInputSource
         string a = dash < 0 ? text : text[..dash], b = dash < 0 ? text : text[(dash + 1)..];
         if (!long.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out long first)) return null;
         if (!long.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out long last)) return null;
-        if (first < 1 || last < first) return null;
+        if (first < 1 || last < first || last > MaxFrame) return null;
         return (first, last);
     }
 
@@ -191,6 +317,22 @@ public sealed class ReplayInput : IInputSource
         ReplayRow row = rows[cursor];
         for (int i = 0; i < axisNames.Length; i++) frame.SetAxis(axisNames[i], row.Axes[i]);
         for (int i = 0; i < buttonNames.Length; i++) frame.SetButton(buttonNames[i], row.Buttons[i]);
+    }
+
+    /// <summary>Parses the text, then replaces its checkpoint lines with <paramref name="fresh"/> at the end; every other line stays.</summary>
+    public static string WithCheckpoints(string text, IEnumerable<ReplayCheckpoint> fresh)
+    {
+        var result = new StringBuilder();
+        foreach (string raw in text.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            if (line.StartsWith(CheckpointMark + ",", StringComparison.Ordinal)) continue;
+            result.Append(raw).Append('\n');
+        }
+        // The newline that ended the last line was kept by the line before the split's empty tail.
+        while (result.Length >= 2 && result[^1] == '\n' && result[^2] == '\n') result.Length--;
+        foreach (ReplayCheckpoint c in fresh) result.Append(c.ToLine()).Append('\n');
+        return result.ToString();
     }
 
     private enum Column
@@ -218,5 +360,32 @@ public sealed class ReplayInput : IInputSource
         public bool[] Buttons { get; }
         public Vector2 Pointer;
         public bool PointerHeld;
+    }
+}
+
+/// <summary>Where an object stood after a frame of the recorded run: world position and rotation.</summary>
+public readonly record struct ReplayCheckpoint(long Frame, string ObjectPath, Vector3 Position, Quaternion Rotation)
+{
+    /// <summary>The checkpoint as a replay line; numbers in invariant culture, exact to the last bit.</summary>
+    public string ToLine()
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        return string.Join(',', ReplayInput.CheckpointMark, Frame.ToString(c), ObjectPath,
+            Position.X.ToString("R", c), Position.Y.ToString("R", c), Position.Z.ToString("R", c),
+            Rotation.X.ToString("R", c), Rotation.Y.ToString("R", c), Rotation.Z.ToString("R", c), Rotation.W.ToString("R", c));
+    }
+}
+
+/// <summary>A checkpoint the run did not follow, and where the object was instead (null when it was gone).</summary>
+public sealed record ReplayDrift(ReplayCheckpoint Checkpoint, Vector3? Position, Quaternion? Rotation)
+{
+    public override string ToString()
+    {
+        ReplayCheckpoint c = Checkpoint;
+        if (Position == null || Rotation == null) return $"drifted from its recording at frame {c.Frame}: there is no {c.ObjectPath}";
+        Vector3 p = Position.Value;
+        float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(c.Rotation), Rotation.Value)), 0f, 1f)) * (180f / MathF.PI);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"drifted from its recording at frame {c.Frame}: {c.ObjectPath} is at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###}), {Vector3.Distance(p, c.Position):0.###} m and {angle:0.#} degrees from its recorded pose at ({c.Position.X:0.###}, {c.Position.Y:0.###}, {c.Position.Z:0.###})");
     }
 }

@@ -7,7 +7,9 @@ namespace Ledgebound.Runtime;
 /// <summary>
 /// Records the raw axes and held buttons of the virtual input once per frame, and the pointer when asked to,
 /// and writes them in the format <see cref="ReplayInput"/> reads: frames in the same pose become one range,
-/// neutral frames are left out. Without the pointer it writes the first version of the format.
+/// neutral frames are left out. Without the pointer it writes the first version of the format. With
+/// <see cref="CheckpointEvery"/> set, <see cref="Record(Engine)"/> also keeps the poses of the tracked objects as
+/// checkpoints, written after the rows.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -15,6 +17,8 @@ public sealed class ReplayRecorder
     private readonly string[] buttonNames;
     private readonly bool recordsPointer;
     private readonly List<Row> rows = new();
+    private readonly List<string> tracked = new();
+    private readonly List<ReplayCheckpoint> checkpoints = new();
     private readonly float[] axes;
     private readonly bool[] buttons;
     // Where playback will hold the pointer in a frame without a row: where the last row put it.
@@ -31,6 +35,31 @@ public sealed class ReplayRecorder
 
     /// <summary>Frames recorded so far.</summary>
     public long Frame { get; private set; }
+
+    /// <summary>Frames between two pose checkpoints (60: one a second at the headless frame time); 0 for none.</summary>
+    public int CheckpointEvery { get; init; }
+
+    /// <summary>The checkpoints taken so far.</summary>
+    public IReadOnlyList<ReplayCheckpoint> Checkpoints => checkpoints;
+
+    /// <summary>Keeps the pose of the object at <paramref name="objectPath"/> in every checkpoint while it exists.</summary>
+    public void Track(string objectPath)
+    {
+        if (objectPath.Length == 0 || objectPath.Contains(',') || objectPath.Contains('\n')) throw new ArgumentException($"a checkpoint cannot name \"{objectPath}\"", nameof(objectPath));
+        tracked.Add(objectPath);
+    }
+
+    /// <summary>Takes this frame's input and, every <see cref="CheckpointEvery"/> frames, the tracked poses.</summary>
+    public void Record(Engine engine)
+    {
+        Record(engine.Input);
+        if (CheckpointEvery <= 0 || Frame % CheckpointEvery != 0) return;
+        foreach (string path in tracked)
+        {
+            SceneObject? o = engine.Find(path);
+            if (o != null) checkpoints.Add(new ReplayCheckpoint(Frame, path, o.Position, o.Rotation));
+        }
+    }
 
     /// <summary>Takes this frame's pose; call once per frame after the engine's frame. Allocates only when the pose changes.</summary>
     public void Record(VirtualInput input)
@@ -98,19 +127,15 @@ public sealed class ReplayRecorder
             if (recordsPointer) line.Append(',').Append(r.Pointer.X.ToString(c)).Append(',').Append(r.Pointer.Y.ToString(c)).Append(',').Append(r.PointerHeld ? '1' : '0');
             writer.Write(line.Append('\n').ToString());
         }
+        foreach (ReplayCheckpoint checkpoint in checkpoints) writer.Write(checkpoint.ToLine() + "\n");
     }
 
-    /// <summary>Writes the replay to <paramref name="path"/> through a temporary file, so a failed write leaves any old file whole.</summary>
+    /// <summary>Writes the replay to <paramref name="path"/> through a flushed temporary file, so a failed write leaves any old file whole.</summary>
     public void Save(string path)
     {
-        string temporary = path + ".tmp";
-        using (var writer = new StreamWriter(temporary, false, new UTF8Encoding(false)))
-        {
-            Write(writer);
-            writer.Flush();
-            writer.BaseStream.Flush();
-        }
-        File.Move(temporary, path, overwrite: true);
+        var text = new StringWriter { NewLine = "\n" };
+        Write(text);
+        DurableFile.Replace(path, new UTF8Encoding(false).GetBytes(text.ToString()));
     }
 
     private sealed class Row

@@ -6,8 +6,8 @@ namespace Ledgebound.Runtime;
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, in the object's space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
-    public Vector3 center;
+    [Limits(-MaxExtent, MaxExtent)] public Vector3 size = Vector3.One;
+    [Limits(-MaxExtent, MaxExtent)] public Vector3 center;
 
     private Vector3 builtSize;
     private Vector3 builtCenter;

@@ -9,9 +9,9 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public abstract class CapsuleShapedCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
-    public Vector3 center;
+    [Limits(-MaxExtent, MaxExtent)] public float radius = 0.5f;
+    [Limits(-MaxExtent, MaxExtent)] public float height = 2f;
+    [Limits(-MaxExtent, MaxExtent)] public Vector3 center;
 
     private float builtRadius;
     private float builtHeight;

@@ -12,9 +12,15 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public sealed partial class CharacterCapsule : CapsuleShapedCollider
 {
-    public float skinWidth = 0.08f;
-    public float stepOffset = 0.3f;
-    public float slopeLimit = 45f;
+    [Limits(0, 1)] public float skinWidth = 0.08f;
+    [Limits(0, 10)] public float stepOffset = 0.3f;
+    [Limits(0, 90)] public float slopeLimit = 45f;
+
+    /// <summary>
+    /// The longest single move, in metres: 50 km/s over a fixed step. A longer one (a gravity of 3e38 in a scene)
+    /// is cut to it, so no sweep or bounding box overflows to infinity.
+    /// </summary>
+    public const float MaxMoveDistance = 1000f;
 
     private const int MaxSlides = 5;
     private const int MaxPushes = 4;
@@ -45,6 +51,8 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
     {
         if (!IsRunning || Shape is not CapsuleShape capsule) return CollisionFlags.None;
         if (!Maths.IsFinite(displacement)) displacement = Vector3.Zero;
+        float length = displacement.Length();
+        if (length > MaxMoveDistance) displacement *= MaxMoveDistance / length;
 
         var sweep = new Sweeper(this, capsule);
         Vector3 start = Object.TransformPoint(center);
@@ -68,6 +76,7 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
         Vector3 lastPlane = Vector3.Zero;
         bool grounded = IsGrounded;
         bool stepped = false;
+        bool steppedBack = false;
         for (int i = 0; i < MaxSlides; i++)
         {
             float distance = remaining.Length();
@@ -81,8 +90,15 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
             if (hit.Distance <= 0f || hit.Normal == Vector3.Zero)
             {
                 // Already overlapping what lies ahead: get out and give up the rest of this move.
+                Vector3 before = pos;
                 PushOut(ref sweep, ref pos, ref flags);
-                break;
+                if (pos != before || steppedBack) break;
+                // Touching rather than overlapping, closer than the push-out measures: without this the capsule
+                // would stay there for good, every sweep meeting the surface at once. It steps back from the
+                // surface by the skin, once, and goes on with the move from there.
+                steppedBack = true;
+                pos += AwayFrom(hit.Point, pos, sweep) * sweep.Skin;
+                continue;
             }
             float travel = Math.Clamp(hit.Distance - sweep.Skin, 0f, distance);
             pos += dir * travel;
@@ -199,12 +215,34 @@ public sealed partial class CharacterCapsule : CapsuleShapedCollider
         }
     }
 
+    /// <summary>
+    /// The way out from a point touching the capsule: from the point toward the nearest point of the capsule's
+    /// axis (the sweep reports no normal for a start in contact); up when the point lies on the axis.
+    /// </summary>
+    private static Vector3 AwayFrom(Vector3 point, Vector3 centre, in Sweeper sweep)
+    {
+        Vector3 bottom = centre - sweep.Up * sweep.HalfLength;
+        float along = Math.Clamp(Vector3.Dot(point - bottom, sweep.Up), 0f, 2f * sweep.HalfLength);
+        Vector3 away = Maths.SafeNormalise(bottom + sweep.Up * along - point);
+        return away == Vector3.Zero ? sweep.Up : away;
+    }
+
     private CollisionFlags Touch(in SweepHit hit, Vector3 up)
     {
         var contact = new Contact(hit.Point, hit.Normal, hit.Collider);
         IReadOnlyList<Component> all = Object.Components;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Script s && s.IsRunning) s.OnCapsuleContact(contact);
+        {
+            if (all[i] is not Script s || !s.IsRunning) continue;
+            try
+            {
+                s.OnCapsuleContact(contact);
+            }
+            catch (Exception e)
+            {
+                Engine.Fault(s, nameof(Script.OnCapsuleContact), e);
+            }
+        }
         float facing = Vector3.Dot(hit.Normal, up);
         return facing > SideBand ? CollisionFlags.Below : facing < -SideBand ? CollisionFlags.Above : CollisionFlags.Sides;
     }

@@ -13,6 +13,9 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>The largest size or offset, in metres, a collider may have along any axis (100 km).</summary>
+    public const double MaxExtent = 100_000;
+
     /// <summary>A trigger reports overlaps and is never hit by casts or moves.</summary>
     public bool isTrigger;
 

@@ -7,7 +7,7 @@ namespace Ledgebound.Runtime;
 /// <summary>The convex hull of <see cref="points"/> in the object's space: ramps, wedges and other solids.</summary>
 public sealed class ConvexCollider : Collider
 {
-    public Vector3[] points = [];
+    [Limits(-MaxExtent, MaxExtent)] public Vector3[] points = [];
 
     private Vector3[] builtPoints = [];
 

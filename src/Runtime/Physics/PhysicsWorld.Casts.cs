@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Ledgebound.Runtime;
@@ -69,6 +70,25 @@ public sealed partial class PhysicsWorld
         if (!found || proxy is not IColliderShape shape) return false;
         hit = new SweepHit(pointB, SurfaceNormal.Exact(shape.Owner, -(Vector3)normal), lambda, shape.Owner);
         return true;
+    }
+
+    /// <summary>
+    /// Sweeps one shape of a body from its pose along <paramref name="unitDirection"/>, against solid colliders
+    /// other than the body's own; the distance to the first, or false when nothing lies within reach.
+    /// </summary>
+    internal bool SweepShape(RigidBodyShape shape, Quaternion orientation, Vector3 position, Vector3 unitDirection, float maxDistance, Collider ignored, out float distance)
+    {
+        distance = 0f;
+        DynamicTree? tree = Tree;
+        if (tree == null) return false;
+        queryMask = LayerMask.All;
+        queryIgnored = ignored;
+        JQuaternion q = orientation;
+        JVector p = position, d = unitDirection;
+        bool found = tree.SweepCast(in shape, in q, in p, in d, maxDistance, sweepPre, null, out IDynamicTreeProxy? _, out JVector _, out JVector _, out JVector _, out float lambda);
+        queryIgnored = null;
+        distance = lambda;
+        return found;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>

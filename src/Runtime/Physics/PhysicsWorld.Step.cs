@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         if (world == null) return;
         int bodyCount = bodies.Count;
         for (int i = 0; i < bodyCount; i++) bodies[i].BeforeStep(dt);
+        for (int i = 0; i < bodyCount; i++) bodies[i].SweepAhead(dt, Gravity);
         world.Gravity = Gravity;
         world.Step(dt, false);
         for (int i = 0; i < bodyCount; i++) bodies[i].AfterStep();
@@ -89,11 +90,21 @@ public sealed partial class PhysicsWorld
         entered.Clear();
     }
 
-    private static void TellTrigger(SceneObject o, Collider other)
+    private void TellTrigger(SceneObject o, Collider other)
     {
         IReadOnlyList<Component> all = o.Components;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Script s && s.IsRunning) s.OnTriggerContact(other);
+        {
+            if (all[i] is not Script s || !s.IsRunning) continue;
+            try
+            {
+                s.OnTriggerContact(other);
+            }
+            catch (Exception e)
+            {
+                engine.Fault(s, nameof(Script.OnTriggerContact), e);
+            }
+        }
     }
 
     /// <summary>
@@ -124,7 +135,17 @@ public sealed partial class PhysicsWorld
             if (!rb.IsRunning) continue;
             IReadOnlyList<Component> all = rb.Object.Components;
             for (int k = 0; k < all.Count; k++)
-                if (all[k] is Script s && s.IsRunning) s.OnBodyContact(collisions[i]);
+            {
+                if (all[k] is not Script s || !s.IsRunning) continue;
+                try
+                {
+                    s.OnBodyContact(collisions[i]);
+                }
+                catch (Exception e)
+                {
+                    engine.Fault(s, nameof(Script.OnBodyContact), e);
+                }
+            }
         }
     }
 

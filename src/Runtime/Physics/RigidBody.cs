@@ -10,7 +10,10 @@ namespace Ledgebound.Runtime;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public float mass = 1f;
+    /// <summary>The fastest a body may go, in m/s; a faster one has left the simulation's range and is stopped.</summary>
+    public const float MaxSpeed = 10_000f;
+
+    [Limits(0, 1_000_000)] public float mass = 1f;
     public bool freezeRotation;
     public bool isKinematic;
     public bool useGravity = true;
@@ -21,6 +24,7 @@ public sealed class RigidBody : Component
     private Vector3 target;
     private Vector3 velocityBeforeTarget;
     private bool followingBody;
+    private bool reportedRange;
     private float appliedMass = float.NaN;
     private bool appliedFreeze;
     private bool appliedKinematic;
@@ -37,6 +41,8 @@ public sealed class RigidBody : Component
         set
         {
             if (!Maths.IsFinite(value)) return;
+            float speed = value.Length();
+            if (speed > MaxSpeed) value *= MaxSpeed / speed;
             storedVelocity = value;
             if (Body != null) Body.Velocity = value;
         }
@@ -116,6 +122,45 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Before a step, for a body about to travel further than half its own thickness: its shapes are swept along
+    /// the step's path, and if they meet a solid within it the body is carried along the path to just short of
+    /// the contact, keeping its velocity, so the step's contact stops it there. The solver's own continuous
+    /// collision leaves bodies faster than some 200 m/s deep inside a thin wall, pushed out on the far side.
+    /// </summary>
+    internal void SweepAhead(float dt, Vector3 gravity)
+    {
+        if (Body == null || Body.MotionType != MotionType.Dynamic || dt <= 0f) return;
+        Vector3 v = Body.Velocity;
+        if (useGravity) v += gravity * dt;
+        float travel = v.Length() * dt;
+        if (!(travel > 1e-3f) || !float.IsFinite(travel)) return;
+        Vector3 position = Body.Position;
+        Quaternion orientation = Body.Orientation;
+        float thinnest = float.MaxValue, nearest = float.MaxValue;
+        Collider? own = null;
+        IReadOnlyList<Component> all = Object.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Collider c || c.Body != Body || c.Shape == null) continue;
+            own = c;
+            Bounds b = c.WorldBounds;
+            Vector3 size = b.Max - b.Min;
+            thinnest = MathF.Min(thinnest, 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        if (own == null || travel <= thinnest) return;
+        Vector3 direction = v / (travel / dt);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Collider c && c.Body == Body && c.Shape != null
+                && physics!.SweepShape(c.Shape, orientation, position, direction, travel, own, out float d) && d < nearest)
+                nearest = d;
+        if (nearest >= travel || nearest <= SweepMargin) return;
+        Body.Position = position + direction * (nearest - SweepMargin);
+    }
+
+    /// <summary>The gap a swept body is left short of what it would hit, in metres.</summary>
+    private const float SweepMargin = 0.01f;
+
     /// <summary>After a step: the object takes the body's pose.</summary>
     internal void AfterStep()
     {
@@ -125,6 +170,17 @@ public sealed class RigidBody : Component
             hasTarget = false;
             if (Body.MotionType == MotionType.Kinematic) Body.Position = target;
             Body.Velocity = velocityBeforeTarget;
+        }
+        if (!Maths.IsFinite(Body.Position) || !Maths.IsFinite(Body.Velocity) || ((Vector3)Body.Velocity).LengthSquared() > MaxSpeed * MaxSpeed)
+        {
+            // The solver left the body where no number can say: it goes back to its last sound pose, at rest.
+            if (!reportedRange) Object.Engine?.Log.Warning($"{Object.PathName}: the rigid body left the numbers (position {(Vector3)Body.Position}, velocity {(Vector3)Body.Velocity}); it is put back at rest");
+            Body.Position = Object.Position;
+            Body.Orientation = Object.Rotation;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            reportedRange = true;
+            return;
         }
         followingBody = true;
         Object.Position = Body.Position;

@@ -6,8 +6,8 @@ namespace Ledgebound.Runtime;
 /// <summary>A sphere around <see cref="center"/>; the largest axis of the object's scale sets its size.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
-    public Vector3 center;
+    [Limits(-MaxExtent, MaxExtent)] public float radius = 0.5f;
+    [Limits(-MaxExtent, MaxExtent)] public Vector3 center;
 
     private float builtRadius;
     private Vector3 builtCenter;

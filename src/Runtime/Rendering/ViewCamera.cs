@@ -9,9 +9,9 @@ namespace Ledgebound.Runtime;
 public sealed class ViewCamera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    [Limits(1, 179)] public float fieldOfView = 60f;
+    [Limits(0.001, 100_000)] public float nearClipPlane = 0.3f;
+    [Limits(0.01, 10_000_000)] public float farClipPlane = 1000f;
     public Colour background = new(0.55f, 0.75f, 0.95f);
 
     public float Aspect => Object.Engine?.Screen.Aspect ?? 16f / 9f;

@@ -19,7 +19,7 @@ public sealed class Visual : Component
 {
     public VisualShape shape = VisualShape.Box;
     /// <summary>Extent in the object's space before its scale (diameter for round shapes, height along y).</summary>
-    public Vector3 size = Vector3.One;
+    [Limits(-100_000, 100_000)] public Vector3 size = Vector3.One;
     public Vector3 center;
     public Colour colour = new(0.8f, 0.8f, 0.8f);
     public Texture? texture;

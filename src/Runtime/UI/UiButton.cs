@@ -9,7 +9,7 @@ namespace Ledgebound.Runtime;
 public sealed class UiButton : UiElement
 {
     public string label = "";
-    public float fontSize = 28f;
+    [Limits(0, 1000)] public float fontSize = 28f;
     public bool interactable = true;
     public SceneObject? target;
     public string operation = "";
@@ -28,7 +28,10 @@ public sealed class UiButton : UiElement
     public bool focusable = true;
 
     private Script? boundScript;
-    private MethodInfo? boundMethod;
+    private Action? call;
+    private Action<int>? callWithArgument;
+    private bool faultReported;
+    private bool bindReported;
 
     /// <summary>True while the pointer is over the button (set by the interface stage of the frame).</summary>
     public bool Hovered { get; internal set; }
@@ -39,14 +42,27 @@ public sealed class UiButton : UiElement
     /// <summary>True while the keys or a gamepad have the focus on this button (set by the interface stage of the frame).</summary>
     public bool Focused { get; internal set; }
 
-    /// <summary>Runs the bound action when the button is interactable and shown; false when nothing ran.</summary>
+    /// <summary>
+    /// Runs the bound action when the button is interactable and shown; false when nothing ran. An action that
+    /// throws is contained: its first fault is logged with the button, the script and the operation, and the
+    /// game goes on.
+    /// </summary>
     public bool Click()
     {
         if (!interactable || !Visible) return false;
-        if (boundMethod == null || boundScript == null) Bind();
-        if (boundMethod == null || boundScript == null) return false;
-        object?[]? args = boundMethod.GetParameters().Length == 1 ? new object?[] { argument } : null;
-        boundMethod.Invoke(boundScript, args);
+        if (boundScript == null) Bind();
+        if (boundScript == null) return false;
+        try
+        {
+            if (callWithArgument != null) callWithArgument(argument);
+            else call!();
+        }
+        catch (Exception e)
+        {
+            Engine.CountFault();
+            if (!faultReported) Engine.Log.Error($"button '{Object.PathName}': {boundScript.GetType().Name}.{operation} on '{target!.PathName}' failed: {e.GetType().Name}: {e.Message.TrimEnd('.')}; the game goes on");
+            faultReported = true;
+        }
         return true;
     }
 
@@ -55,29 +71,36 @@ public sealed class UiButton : UiElement
         if (operation.Length > 0) Bind();
     }
 
+    /// <summary>
+    /// Binds the first script on the target whose operation the rule of <see cref="ScriptOperations"/> allows; a
+    /// refused or unknown operation is logged naming the button, the target and the operation.
+    /// </summary>
     private void Bind()
     {
         if (target == null || operation.Length == 0)
         {
-            Engine.Log.Warning($"button '{Object.PathName}' has no action");
+            if (!bindReported) Engine.Log.Warning($"button '{Object.PathName}' has no action");
+            bindReported = true;
             return;
         }
+        string refused = "";
         foreach (Component c in target.Components)
         {
             if (c is not Script s) continue;
-            MethodInfo? m = Find(s.GetType());
-            if (m == null) continue;
+            MethodInfo? m = ScriptOperations.Find(s.GetType(), operation, takesInteger: true, out string why);
+            if (m == null)
+            {
+                if (refused.Length == 0) refused = why;
+                continue;
+            }
             boundScript = s;
-            boundMethod = m;
+            if (m.GetParameters().Length == 1) callWithArgument = m.CreateDelegate<Action<int>>(s);
+            else call = m.CreateDelegate<Action>(s);
             return;
         }
-        Engine.Log.Error($"button '{Object.PathName}': no script on '{target.PathName}' has an operation '{operation}'");
-    }
-
-    private MethodInfo? Find(Type type)
-    {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public;
-        return type.GetMethod(operation, Flags, null, new[] { typeof(int) }, null)
-            ?? type.GetMethod(operation, Flags, null, Type.EmptyTypes, null);
+        if (refused.Length == 0) refused = "it carries no script";
+        if (bindReported) return;
+        bindReported = true;
+        Engine.Log.Error($"button '{Object.PathName}': cannot call '{operation}' on '{target.PathName}': {refused}");
     }
 }

@@ -28,10 +28,10 @@ public abstract class UiElement : Component
     public UiAnchor anchor = UiAnchor.Center;
 
     /// <summary>Offset of the element's centre from the anchor, in reference pixels (y grows downward).</summary>
-    public Vector2 position;
+    [Limits(-100_000, 100_000)] public Vector2 position;
 
     /// <summary>Width and height in reference pixels.</summary>
-    public Vector2 size = new(200, 60);
+    [Limits(-100_000, 100_000)] public Vector2 size = new(200, 60);
 
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 

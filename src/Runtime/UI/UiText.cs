@@ -11,7 +11,7 @@ public enum TextAlignment
 public sealed class UiText : UiElement
 {
     public string text = "";
-    public float fontSize = 32f;
+    [Limits(0, 1000)] public float fontSize = 32f;
     public Colour colour = Colour.White;
     public TextAlignment alignment = TextAlignment.Center;
 }

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Ledgebound.Tests.Replays;
 
 /// <summary>The player's ledge state after one frame of a replayed run on the ledge course.</summary>
-public readonly record struct LedgeSample(long Frame, Vector3 Position, float Yaw, bool Hanging, bool PullingUp, float ShimmySpeed, bool ControllerOn);
+public readonly record struct LedgeSample(long Frame, Vector3 Position, float Yaw, bool Hanging, bool PullingUp, float ShimmySpeed, bool ControllerOn, bool Dust);
 
 public sealed class LedgeCourseReplayTests
 {
@@ -26,7 +26,7 @@ public sealed class LedgeCourseReplayTests
         {
             engine.Frame(ReplayTrace.FrameTime);
             samples.Add(new LedgeSample(engine.Time.FrameCount, player.Position, Maths.Yaw(player.Rotation), climber.grabbedOn,
-                climber.pullingUp, climber.movementSpeed, controller.Enabled));
+                climber.pullingUp, climber.movementSpeed, controller.Enabled, engine.Find("LandingDust") != null));
         }
         return (samples, engine);
     }
@@ -52,7 +52,8 @@ public sealed class LedgeCourseReplayTests
         Assert.Equal(2.8f, end.Position.Y, 0.05f);
         Assert.InRange(end.Position.Z, 6f, 12f);
         Assert.True(end.ControllerOn && !end.Hanging && !end.PullingUp);
-        Assert.Contains(engine.Roots, r => r.Name == "LandingDust");
+        // The pull-up's dust rises as it ends; the effect takes itself away once it has played out.
+        Assert.Contains(s.Skip(pull), x => x.Dust);
     }
 
     [Theory]

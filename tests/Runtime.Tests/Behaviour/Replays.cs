@@ -46,6 +46,82 @@ public sealed class Replays
     }
 }
 
+/// <summary>Pose checkpoints: the recorder takes them, a replay of the same run follows them, a changed run is caught at its frame.</summary>
+public sealed class ReplayCheckpoints
+{
+    private const string Walk = "# ledgebound replay 1\nframe,Horizontal\n1-90,1\n";
+
+    /// <summary>A box that the replay's stick slides along x; <paramref name="speed"/> is what a changed game would change.</summary>
+    private static (Engine, ReplayInput) Run(string replay, float speed, ReplayRecorder? recorder = null)
+    {
+        var engine = new Engine();
+        ReplayInput input = ReplayInput.Parse(replay);
+        engine.Input.AddSource(input);
+        engine.CreateObject("Mover").Add(new StickMover { speed = speed });
+        for (int i = 0; i < 120; i++)
+        {
+            engine.Frame(1f / 60f);
+            recorder?.Record(engine);
+            input.Check(engine);
+        }
+        return (engine, input);
+    }
+
+    [Fact]
+    public void The_recorder_writes_checkpoints_after_the_rows_and_the_same_run_follows_them()
+    {
+        var recorder = new ReplayRecorder(new[] { "Horizontal" }, Array.Empty<string>()) { CheckpointEvery = 30 };
+        recorder.Track("Mover");
+        recorder.Track("Nobody");
+        Run(Walk, 2f, recorder);
+        var text = new StringWriter();
+        recorder.Write(text);
+
+        string[] lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "# ledgebound replay 1", "frame,Horizontal", "1-90,1" }, lines[..3]);
+        Assert.Equal(4, lines.Count(l => l.StartsWith("#checkpoint,", StringComparison.Ordinal)));
+        Assert.StartsWith("#checkpoint,30,Mover,", lines[3]);
+
+        (_, ReplayInput again) = Run(text.ToString(), 2f);
+        Assert.Equal(4, again.Checkpoints.Count);
+        Assert.Null(again.Drift);
+    }
+
+    [Fact]
+    public void A_run_that_leaves_its_checkpoints_is_reported_with_the_first_frame_it_left()
+    {
+        var recorder = new ReplayRecorder(new[] { "Horizontal" }, Array.Empty<string>()) { CheckpointEvery = 30 };
+        recorder.Track("Mover");
+        Run(Walk, 2f, recorder);
+        var text = new StringWriter();
+        recorder.Write(text);
+
+        (_, ReplayInput changed) = Run(text.ToString(), 2.01f);
+
+        // 1 cm/s more: half a centimetre off at frame 30, one at 60 (both within the tolerance), 1.5 cm at 90.
+        ReplayDrift drift = Assert.IsType<ReplayDrift>(changed.Drift);
+        Assert.Equal(90, drift.Checkpoint.Frame);
+        Assert.Equal("drifted from its recording at frame 90: Mover is at (3.015, 0, 0), 0.015 m and 0 degrees from its recorded pose at (3, 0, 0)", drift.ToString());
+    }
+
+    [Fact]
+    public void Checkpoints_stamped_into_a_replay_keep_its_other_lines()
+    {
+        const string Commented = "# ledgebound replay 1\n# walks right\nframe,Horizontal\n1-90,1\n#checkpoint,30,Old,0,0,0,0,0,0,1\n";
+
+        string stamped = ReplayInput.WithCheckpoints(Commented, [new ReplayCheckpoint(60, "Mover", new Vector3(1, 2, 3), Quaternion.Identity)]);
+
+        Assert.Equal("# ledgebound replay 1\n# walks right\nframe,Horizontal\n1-90,1\n#checkpoint,60,Mover,1,2,3,0,0,0,1\n", stamped);
+    }
+
+    private sealed class StickMover : Script
+    {
+        public float speed;
+
+        protected internal override void OnTick() => Object.Position += new Vector3(Input.AxisRaw("Horizontal") * speed * Time.FrameTime, 0, 0);
+    }
+}
+
 public sealed class PointerReplays
 {
     private const string Menu = """

@@ -20,7 +20,7 @@ public class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_write_is_on_disk_at_once_for_a_second_instance_and_leaves_no_temporary_file()
+    public void A_write_is_on_disk_at_once_for_a_second_instance_and_leaves_only_the_file_and_its_backup()
     {
         StoredSettings first = StoredSettings.Open(folder.Path, log);
         first.SetInt("Level2", 1);
@@ -36,7 +36,7 @@ public class StoredSettingsTests : IDisposable
 
         second.SetInt("count1", int.MaxValue);
         Assert.Equal(int.MaxValue, StoredSettings.Open(folder.Path, log).GetInt("count1"));
-        Assert.Equal(new[] { StoredSettings.FileName }, folder.Files());
+        Assert.Equal(new[] { StoredSettings.FileName, StoredSettings.BackupName }, folder.Files());
         Assert.Empty(log.Lines);
     }
 

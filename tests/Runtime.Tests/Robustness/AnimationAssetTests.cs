@@ -10,7 +10,7 @@ public class AnimationAssetTests : IDisposable
     private const string Layers = "\"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Movement\", \"length\": 1 } ] } ]";
 
     [Theory]
-    [InlineData("{ \"layers\": [ ", "not valid JSON")]
+    [InlineData("{ \"layers\": [ ", "invalid JSON at line 1")]
     [InlineData("[]", "expected an object")]
     [InlineData("{ }", "\"layers\" is missing")]
     [InlineData("{ \"layers\": [] }", "there is no layer")]
@@ -40,6 +40,22 @@ public class AnimationAssetTests : IDisposable
         var error = Assert.Throws<FormatException>(() => AnimationAsset.Load(path));
         Assert.StartsWith(path + ": ", error.Message);
         Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void Text_that_is_not_UTF_8_or_a_layer_of_too_many_states_is_refused_and_a_byte_order_mark_is_not()
+    {
+        string path = Path.Combine(folder.Path, "Asset.json");
+        string states = string.Join(",", Enumerable.Range(0, AnimationAsset.MaxEntries + 1).Select(i => $"{{ \"name\": \"S{i}\", \"length\": 1 }}"));
+
+        File.WriteAllBytes(path, [.. "{ \"layers\": [ { \"name\": \""u8, 0xFF, .. "\" } ] }"u8]);
+        Assert.Equal(path + ": not valid UTF-8 at line 1, column 26", Assert.Throws<FormatException>(() => AnimationAsset.Load(path)).Message);
+
+        File.WriteAllText(path, "{ \"layers\": [ { \"name\": \"Base\", \"states\": [" + states + "] } ] }");
+        Assert.Equal(path + ": layers[0].states: 1025 states, more than the cap of 1024", Assert.Throws<FormatException>(() => AnimationAsset.Load(path)).Message);
+
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ " + Layers + " }")]);
+        Assert.Equal("Movement", AnimationAsset.Load(path).Layers[0].States[0].Name);
     }
 
     [Fact]

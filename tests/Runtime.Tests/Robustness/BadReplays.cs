@@ -20,12 +20,34 @@ public sealed class BadReplays
     [InlineData("# ledgebound replay 1\nframe,Horizontal\n1,2\n", "run.replay: line 3, column 2: axis Horizontal: expected a number from -1 to 1, got \"2\"")]
     [InlineData("# ledgebound replay 1\nframe,Horizontal\n1,NaN\n", "run.replay: line 3, column 2: axis Horizontal: expected a number from -1 to 1, got \"NaN\"")]
     [InlineData("# ledgebound replay 1\nframe,Horizontal,!Jump\n1,0,yes\n", "run.replay: line 3, column 3: button Jump: expected 0 or 1, got \"yes\"")]
-    [InlineData("# ledgebound replay 1\nframe,Horizontal\n9-3,0\n", "run.replay: line 3, column 1: expected a frame (12) or a range (12-30), got \"9-3\"")]
-    [InlineData("# ledgebound replay 1\nframe,Horizontal\n0,0\n", "run.replay: line 3, column 1: expected a frame (12) or a range (12-30), got \"0\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n9-3,0\n", "run.replay: line 3, column 1: expected a frame (12) or a range (12-30) up to frame 10000000, got \"9-3\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n0,0\n", "run.replay: line 3, column 1: expected a frame (12) or a range (12-30) up to frame 10000000, got \"0\"")]
     [InlineData("# ledgebound replay 1\nframe,Horizontal\n5-9,0\n\n9,1\n", "run.replay: line 5, column 1: frame 9 does not come after frame 9")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,1,Player,0,0,0\n", "run.replay: line 3: a checkpoint is #checkpoint,FRAME,OBJECT,x,y,z,qx,qy,qz,qw; got 6 values")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,soon,Player,0,0,0,0,0,0,1\n", "run.replay: line 3, column 2: expected a frame, got \"soon\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,10000001,Player,0,0,0,0,0,0,1\n", "run.replay: line 3, column 2: frame 10000001 is past the cap of 10000000")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,60,Player,0,0,0,0,0,0,1\n#checkpoint,30,Player,0,0,0,0,0,0,1\n", "run.replay: line 4, column 2: checkpoint frame 30 comes before frame 60")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,60,,0,0,0,0,0,0,1\n", "run.replay: line 3, column 3: a checkpoint names an object")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,60,Player,0,NaN,0,0,0,0,1\n", "run.replay: line 3, column 5: expected a finite number, got \"NaN\"")]
     public void A_bad_replay_is_refused_naming_the_line_and_column(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => ReplayInput.Parse(text, "run.replay"));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_replay_of_too_many_columns_or_not_valid_UTF_8_is_refused_and_a_byte_order_mark_is_not()
+    {
+        string columns = "frame," + string.Join(",", Enumerable.Range(0, ReplayInput.MaxColumns).Select(i => "A" + i));
+        Assert.Equal("run.replay: line 2: 257 columns, more than the cap of 256",
+            Assert.Throws<FormatException>(() => ReplayInput.Parse("# ledgebound replay 1\n" + columns + "\n", "run.replay")).Message);
+
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "run.replay");
+        File.WriteAllBytes(path, [.. "# ledgebound replay 1\nframe,Horiz"u8, 0xC0, .. "ontal\n"u8]);
+        Assert.Equal("run.replay: not valid UTF-8 at line 2, column 12", Assert.Throws<FormatException>(() => ReplayInput.Load(path)).Message);
+
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "# ledgebound replay 1\nframe,Horizontal\n1,1\n"u8]);
+        Assert.Equal(1, ReplayInput.Load(path).LastFrame);
     }
 }

@@ -15,7 +15,9 @@ public sealed class AllocationTests
         CharacterCapsule capsule = Character(engine, new Vector3(0, 0.1f, 0));
         Hit hit = default;
         Steps(engine, 2);
-        Work(engine, capsule, ref hit, 10);
+        // The warm-up walks the same moves as the measured rounds: a path first taken later may run a one-off
+        // static set-up, which would count here only when no other test had taken it before.
+        Work(engine, capsule, ref hit, 1000);
 
         long allocated = Allocations.Of(() => Work(engine, capsule, ref hit, 1000));
 
@@ -31,7 +33,8 @@ public sealed class AllocationTests
         Crate(engine, new Vector3(0, 0.5f, 0), Vector3.One, new ContactCounter());
         var walker = new Walker { velocity = new Vector3(0, -1, 0) };
         Character(engine, new Vector3(3, 0.1f, 0), walker);
-        Steps(engine, 50);
+        // As long a warm-up as the measured steps, for the same reason as above.
+        Steps(engine, 100);
 
         long allocated = Allocations.Of(() => Steps(engine, 100));
 
