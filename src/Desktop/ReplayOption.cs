@@ -17,6 +17,9 @@ internal static class ReplayOption
         try
         {
             ReplayInput replay = ReplayInput.Load(path);
+            // The stored settings the recording started from (the chosen level, what was open) go in before the
+            // scene loads; with --data-dir they are written there, as playing would write them.
+            replay.ApplySettings(engine.Settings);
             engine.Input.AddSource(replay);
             return replay;
         }

@@ -65,6 +65,7 @@ public static class GameWindow
             return traceCode;
         }
         ReplayRecorder? recorder = options.Record == null ? null : ReplayOption.CheckpointRecorder([.. GameInput.Buttons, .. UiInput.Buttons]);
+        recorder?.StartFrom(scene, engine.Settings.Values);
 
         int code;
         try

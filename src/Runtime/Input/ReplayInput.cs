@@ -28,7 +28,9 @@ namespace Ledgebound.Runtime;
 /// each the frame after which it holds, an object's path from the scene root, its world position and its world
 /// rotation (x, y, z, w). Frames rise (several objects may share one). A run that drifts further than
 /// <see cref="PositionTolerance"/> from a checkpoint, or turns more than <see cref="AngleTolerance"/> from it, is
-/// reported by <see cref="Check"/> with the frame where it left.
+/// reported by <see cref="Check"/> with the frame where it left. Two more kinds of line say where the run
+/// starts: <c>#scene,MyGame</c> names its scene and <c>#setting,LevelSelected,7</c> a stored setting it starts
+/// from (<see cref="ApplySettings"/>), so a run that depends on progress plays back the same from a fresh start.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
@@ -46,6 +48,9 @@ public sealed class ReplayInput : IInputSource
     /// <summary>The start of the line that names the scene the replay plays: <c>#scene,Playground</c>.</summary>
     public const string SceneMark = "#scene";
 
+    /// <summary>The start of a line that gives a stored setting the run starts with: <c>#setting,LevelSelected,7</c>.</summary>
+    public const string SettingMark = "#setting";
+
     /// <summary>A replay file larger than this is not one.</summary>
     public const long MaxBytes = 16L * 1024 * 1024;
 
@@ -62,6 +67,7 @@ public sealed class ReplayInput : IInputSource
     private readonly string[] buttonNames;
     private readonly List<ReplayRow> rows;
     private readonly List<ReplayCheckpoint> checkpoints;
+    private readonly List<KeyValuePair<string, int>> settings = new();
     private int cursor;
     private int nextCheckpoint;
     private Vector2 pointer;
@@ -85,6 +91,9 @@ public sealed class ReplayInput : IInputSource
 
     /// <summary>The pose checkpoints, in frame order.</summary>
     public IReadOnlyList<ReplayCheckpoint> Checkpoints => checkpoints;
+
+    /// <summary>The stored settings the recorded run started from (<see cref="SettingMark"/> lines), in file order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Settings => settings;
 
     /// <summary>The first checkpoint the run left, or null while it follows every one so far.</summary>
     public ReplayDrift? Drift { get; private set; }
@@ -146,8 +155,25 @@ public sealed class ReplayInput : IInputSource
         string header = lines.Length == 0 ? "" : Line(0).Trim();
         int version = header == HeaderVersion1 ? 1 : header == Header ? 2 : 0;
         if (version == 0) throw Fail(1, 0, $"expected the header \"{Header}\" (or \"{HeaderVersion1}\")");
+        var settings = new List<KeyValuePair<string, int>>();
+        string? scene = null;
+        // The start lines (the scene, the settings) may stand before the column line or after it.
+        bool Start(string line, int n)
+        {
+            if (line.StartsWith(SceneMark + ",", StringComparison.Ordinal))
+            {
+                if (scene != null) throw Fail(n, 0, "the scene is named twice");
+                scene = line[(SceneMark.Length + 1)..].Trim();
+                if (scene.Length == 0) throw Fail(n, 0, "a #scene line names a scene");
+                return true;
+            }
+            if (!line.StartsWith(SettingMark + ",", StringComparison.Ordinal)) return false;
+            settings.Add(ParseSetting(line, n, settings, Fail));
+            return true;
+        }
+
         int at = 1;
-        while (at < lines.Length && IsSkipped(Line(at))) at++;
+        while (at < lines.Length && (Start(Line(at), at + 1) || IsSkipped(Line(at)))) at++;
         if (at == lines.Length) throw Fail(at + 1, 0, "expected the column line (frame,Horizontal,...)");
 
         string[] columns = Line(at).Split(',');
@@ -183,7 +209,6 @@ public sealed class ReplayInput : IInputSource
 
         var rows = new List<ReplayRow>();
         var checkpoints = new List<ReplayCheckpoint>();
-        string? scene = null;
         long previous = 0;
         for (at++; at < lines.Length; at++)
         {
@@ -193,14 +218,7 @@ public sealed class ReplayInput : IInputSource
                 checkpoints.Add(ParseCheckpoint(line, at + 1, checkpoints.Count == 0 ? 0 : checkpoints[^1].Frame, Fail));
                 continue;
             }
-            if (line.StartsWith(SceneMark + ",", StringComparison.Ordinal))
-            {
-                if (scene != null) throw Fail(at + 1, 0, "the scene is named twice");
-                scene = line[(SceneMark.Length + 1)..].Trim();
-                if (scene.Length == 0) throw Fail(at + 1, 0, "a #scene line names a scene");
-                continue;
-            }
-            if (IsSkipped(line)) continue;
+            if (Start(line, at + 1) || IsSkipped(line)) continue;
             string[] fields = line.Split(',');
             int n = at + 1;
             if (fields.Length != columns.Length) throw Fail(n, 0, $"expected {columns.Length} values, got {fields.Length}");
@@ -234,7 +252,29 @@ public sealed class ReplayInput : IInputSource
             rows.Add(row);
             previous = last;
         }
-        return new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows, checkpoints, text) { Scene = scene };
+        var replay = new ReplayInput(version, axes.ToArray(), buttons.ToArray(), pointerColumns == 3, rows, checkpoints, text) { Scene = scene };
+        replay.settings.AddRange(settings);
+        return replay;
+    }
+
+    private static KeyValuePair<string, int> ParseSetting(string line, int n, List<KeyValuePair<string, int>> earlier, Func<int, int, string, FormatException> fail)
+    {
+        string[] f = line.Split(',');
+        if (f.Length != 3) throw fail(n, 0, $"a setting is {SettingMark},KEY,VALUE; got {f.Length} values");
+        string key = f[1].Trim();
+        if (key.Length == 0) throw fail(n, 2, "a setting names a key");
+        foreach (KeyValuePair<string, int> e in earlier)
+            if (e.Key == key) throw fail(n, 2, $"the setting \"{key}\" is given twice");
+        string value = f[2].Trim();
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+            throw fail(n, 3, $"setting {key}: expected a whole number, got \"{value}\"");
+        return new KeyValuePair<string, int>(key, v);
+    }
+
+    /// <summary>Writes the settings the recorded run started from into <paramref name="stored"/>; call before the scene loads.</summary>
+    public void ApplySettings(StoredSettings stored)
+    {
+        foreach (KeyValuePair<string, int> s in settings) stored.SetInt(s.Key, s.Value);
     }
 
     private static ReplayCheckpoint ParseCheckpoint(string line, int n, long previous, Func<int, int, string, FormatException> fail)

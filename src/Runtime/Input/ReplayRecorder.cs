@@ -19,6 +19,7 @@ public sealed class ReplayRecorder
     private readonly List<Row> rows = new();
     private readonly List<string> tracked = new();
     private readonly List<ReplayCheckpoint> checkpoints = new();
+    private readonly List<string> start = new();
     private readonly float[] axes;
     private readonly bool[] buttons;
     // Where playback will hold the pointer in a frame without a row: where the last row put it.
@@ -41,6 +42,21 @@ public sealed class ReplayRecorder
 
     /// <summary>The checkpoints taken so far.</summary>
     public IReadOnlyList<ReplayCheckpoint> Checkpoints => checkpoints;
+
+    /// <summary>
+    /// Says where the run starts: the scene (a <c>#scene</c> line) and the stored settings as they stand before its
+    /// first frame (<c>#setting</c> lines), so the recording plays back the same from a fresh start, whatever
+    /// progress the player had. Keys that a line cannot hold (empty, or with a comma or a line break) are left out.
+    /// </summary>
+    public void StartFrom(string? scene, IEnumerable<KeyValuePair<string, int>> settings)
+    {
+        start.Clear();
+        if (scene != null && Writable(scene)) start.Add(ReplayInput.SceneMark + "," + scene);
+        foreach (KeyValuePair<string, int> s in settings.OrderBy(s => s.Key, StringComparer.Ordinal))
+            if (Writable(s.Key)) start.Add(string.Join(',', ReplayInput.SettingMark, s.Key, s.Value.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static bool Writable(string name) => name.Trim().Length == name.Length && name.Length > 0 && name.IndexOfAny([',', '\n', '\r']) < 0;
 
     /// <summary>Keeps the pose of the object at <paramref name="objectPath"/> in every checkpoint while it exists.</summary>
     public void Track(string objectPath)
@@ -117,6 +133,7 @@ public sealed class ReplayRecorder
         foreach (string b in buttonNames) line.Append(",!").Append(b);
         if (recordsPointer) line.Append(',').Append(ReplayInput.PointerX).Append(',').Append(ReplayInput.PointerY).Append(",!").Append(ReplayInput.PointerButton);
         writer.Write(line.Append('\n').ToString());
+        foreach (string l in start) writer.Write(l + "\n");
         CultureInfo c = CultureInfo.InvariantCulture;
         foreach (Row r in rows)
         {

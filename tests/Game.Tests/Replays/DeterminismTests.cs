@@ -41,6 +41,7 @@ public sealed class DeterminismTests
     {
         Engine engine = Fresh();
         ReplayInput input = Load(replay);
+        input.ApplySettings(engine.Settings);
         engine.Input.AddSource(input);
         engine.Scenes.LoadNow(Fixtures.SceneOfReplay(replay));
 
@@ -58,6 +59,7 @@ public sealed class DeterminismTests
     private static List<string> Play(Engine engine, string scene, string replay)
     {
         ReplayInput input = Load(replay);
+        input.ApplySettings(engine.Settings);
         engine.Input.AddSource(input);
         var past = new HashSet<SceneObject>(engine.Roots);
         engine.Scenes.LoadNow(scene);

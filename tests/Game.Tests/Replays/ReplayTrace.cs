@@ -61,6 +61,7 @@ public sealed class ReplayTrace
     {
         ReplayInput input = ReplayInput.Load(Path.Combine(ContentLibrary.Locate().Root, "replays", replay + ".replay"));
         var engine = new Engine(new EngineOptions { Registry = Registry });
+        input.ApplySettings(engine.Settings);
         engine.Input.AddSource(input);
         engine.Scenes.LoadNow(scene);
         SceneObject player = engine.Find("Player")!, camera = engine.Find("Main Camera")!;

@@ -46,6 +46,42 @@ public sealed class Replays
     }
 }
 
+/// <summary>Where a run starts: its scene and the stored settings it starts from, written by the recorder and read back.</summary>
+public sealed class ReplayStarts
+{
+    [Fact]
+    public void The_recorder_writes_the_scene_and_settings_a_run_starts_from_and_the_replay_puts_the_settings_back()
+    {
+        var recorder = new ReplayRecorder(new[] { "Horizontal" }, Array.Empty<string>());
+        var at = new Dictionary<string, int> { ["LevelSelected"] = 7, ["Level7"] = 1, ["bad,key"] = 3, [""] = 1 };
+        recorder.StartFrom("MyGame", at);
+        var written = new StringWriter();
+        recorder.Write(written);
+
+        Assert.Equal("# ledgebound replay 1\nframe,Horizontal\n#scene,MyGame\n#setting,Level7,1\n#setting,LevelSelected,7\n", written.ToString());
+        ReplayInput replay = ReplayInput.Parse(written.ToString());
+        Assert.Equal("MyGame", replay.Scene);
+        var engine = new Engine();
+        engine.Settings.SetInt("Level7", 0);
+        engine.Settings.SetInt("Sound", 1);
+        replay.ApplySettings(engine.Settings);
+        Assert.Equal(7, engine.Settings.GetInt("LevelSelected"));
+        Assert.Equal(1, engine.Settings.GetInt("Level7"));
+        // Keys the run did not start from are left as they are.
+        Assert.Equal(1, engine.Settings.GetInt("Sound"));
+    }
+
+    [Fact]
+    public void Start_lines_may_stand_before_the_column_line_and_negative_values_are_read()
+    {
+        ReplayInput replay = ReplayInput.Parse("# ledgebound replay 1\n#scene,MyGame\n#setting,Offset,-2\nframe,Horizontal\n1,1\n");
+
+        Assert.Equal("MyGame", replay.Scene);
+        Assert.Equal(new KeyValuePair<string, int>("Offset", -2), Assert.Single(replay.Settings));
+        Assert.Equal(1, replay.LastFrame);
+    }
+}
+
 /// <summary>Pose checkpoints: the recorder takes them, a replay of the same run follows them, a changed run is caught at its frame.</summary>
 public sealed class ReplayCheckpoints
 {

@@ -29,6 +29,12 @@ public sealed class BadReplays
     [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,60,Player,0,0,0,0,0,0,1\n#checkpoint,30,Player,0,0,0,0,0,0,1\n", "run.replay: line 4, column 2: checkpoint frame 30 comes before frame 60")]
     [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,60,,0,0,0,0,0,0,1\n", "run.replay: line 3, column 3: a checkpoint names an object")]
     [InlineData("# ledgebound replay 1\nframe,Horizontal\n#checkpoint,60,Player,0,NaN,0,0,0,0,1\n", "run.replay: line 3, column 5: expected a finite number, got \"NaN\"")]
+    [InlineData("# ledgebound replay 1\n#setting,LevelSelected\nframe,Horizontal\n", "run.replay: line 2: a setting is #setting,KEY,VALUE; got 2 values")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#setting,,3\n", "run.replay: line 3, column 2: a setting names a key")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#setting,Level2,1.5\n", "run.replay: line 3, column 3: setting Level2: expected a whole number, got \"1.5\"")]
+    [InlineData("# ledgebound replay 1\nframe,Horizontal\n#setting,Level2,4294967296\n", "run.replay: line 3, column 3: setting Level2: expected a whole number, got \"4294967296\"")]
+    [InlineData("# ledgebound replay 1\n#setting,Level2,1\nframe,Horizontal\n#setting,Level2,0\n", "run.replay: line 4, column 2: the setting \"Level2\" is given twice")]
+    [InlineData("# ledgebound replay 1\n#scene,MyGame\nframe,Horizontal\n#scene,MyGame\n", "run.replay: line 4: the scene is named twice")]
     public void A_bad_replay_is_refused_naming_the_line_and_column(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => ReplayInput.Parse(text, "run.replay"));
