@@ -106,6 +106,7 @@ public sealed partial class Engine
                 if (s.IsRunning && s.Started) s.OnFixedTick();
             }
             Physics.Step(Time.FixedStep);
+            Input.FixedTickRan();
         }
         if (ticks > 0) Input.FixedTicksRan();
         if (ticks == Time.MaxFixedTicksPerFrame && Time.Accumulator >= Time.FixedStep) Time.Accumulator %= Time.FixedStep;
