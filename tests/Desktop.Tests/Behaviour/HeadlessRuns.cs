@@ -30,7 +30,7 @@ public sealed class HeadlessRuns : IDisposable
         Assert.Contains("scene: MainMenu", summary);
         Assert.Contains("frames: 30", summary);
         Assert.Contains("fixed ticks: 25", summary);
-        Assert.Contains("objects: 33", summary);
+        Assert.Contains("objects: 34", summary);
         Assert.Contains("time per frame: ", summary);
     }
 
