@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Ledgebound.Desktop.Audio;
 using Ledgebound.Desktop.Input;
+using Ledgebound.Desktop.Options;
 using Ledgebound.Desktop.Rendering;
 using Ledgebound.Desktop.Scenes;
+using Ledgebound.Desktop.Settings;
 using Ledgebound.Desktop.Ui;
 using Ledgebound.Game;
 using Ledgebound.Runtime;
@@ -13,7 +15,9 @@ namespace Ledgebound.Desktop.Window;
 /// <summary>
 /// The desktop window: feeds the runtime one frame per displayed frame with the real frame time (with a replay,
 /// the headless frame time, so the window shows the headless run), keeps the runtime's screen size in step with
-/// the window, and draws, plays and reads input around each frame.
+/// the window, and draws, plays and reads input around each frame. The player's options (bindings, camera,
+/// sound levels, display) come from the options file and change on the settings screen that the game's
+/// Settings buttons open.
 /// </summary>
 public static class GameWindow
 {
@@ -48,7 +52,9 @@ public static class GameWindow
             Raylib.CloseWindow();
             return 1;
         }
-        using var shell = new Shell(engine, replay);
+        var playerOptions = new PlayerOptions();
+        OptionsFile optionsFile = OptionsFile.Open(options.ConfigDir ?? OptionsFile.DefaultFolder(), playerOptions, engine.Log);
+        using var shell = new Shell(engine, replay, playerOptions, optionsFile, options.BenchRender);
         string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
         {
@@ -109,10 +115,22 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Everything that lives as long as the window: renderer, interface, input and audio.</summary>
+    /// <summary>Everything that lives as long as the window: renderer, interface, input, audio and the settings screen.</summary>
     private sealed class Shell : IDisposable
     {
         private readonly Engine engine;
+        private readonly PlayerOptions options;
+        private readonly OptionsFile optionsFile;
+        private readonly bool bench;
+        private readonly RaylibDevices devices = new();
+        private readonly GamepadSource gamepads;
+        private readonly LookSource look;
+        private readonly ControlsLabels labels = new();
+        private readonly SettingsScreen settings;
+        private readonly SettingsView settingsView;
+        // The window holds the pointer for the camera; the first frame of a hold reads no motion (the jump to the centre).
+        private bool pointerHeld, holdStarted;
+        private int appliedFrameRate = 60;
         private readonly TextureLibrary textures;
         private readonly Renderer renderer;
         private readonly Fonts fonts;
@@ -127,20 +145,33 @@ public static class GameWindow
         private bool primaryWasDown;
         private bool disposed;
 
-        public Shell(Engine engine, ReplayInput? replay)
+        public Shell(Engine engine, ReplayInput? replay, PlayerOptions options, OptionsFile optionsFile, bool bench)
         {
             this.engine = engine;
             this.replay = replay;
+            this.options = options;
+            this.optionsFile = optionsFile;
+            this.bench = bench;
             textures = new TextureLibrary(engine.Log);
             renderer = new Renderer(textures, engine.Log);
             fonts = new Fonts();
             ui = new UiRenderer(textures, fonts.Main);
             ads = new AdRenderer(fonts.Main);
             audio = new AudioOutput(engine.Log);
-            engine.Input.AddSource(new KeyboardSource(live));
-            engine.Input.AddSource(new GamepadSource(live));
+            gamepads = new GamepadSource(live, options.Bindings, devices);
+            look = new LookSource(live, options, devices);
+            engine.Input.AddSource(new KeyboardSource(live, options.Bindings, devices));
+            engine.Input.AddSource(gamepads);
             engine.Input.AddSource(controls);
             engine.Input.AddSource(new PointerSource(pointers));
+            engine.Input.AddSource(look);
+            settings = new SettingsScreen(options, engine, devices);
+            settings.Closed += () =>
+            {
+                if (settings.Changed) optionsFile.Save(options);
+            };
+            settingsView = new SettingsView(fonts.Main);
+            engine.Interface.HostScreen = settings;
         }
 
         public int Loop(string? screenshot, int? frames, TraceFile? trace, ReplayRecorder? recorder)
@@ -192,17 +223,59 @@ public static class GameWindow
             engine.Screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
             engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
 
-            pointers.Read();
+            // A replay plays as it would headless: neither the focus nor the mouse camera touches it.
+            bool replaying = replay is { Ended: false };
+            bool focused = replaying || bench || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+            engine.Application.Focused = focused;
+            if (engine.Application.TakeSettingsRequest()) settings.Open();
+            bool pad = gamepads.AnyPad();
+            bool mouseCamera = !replaying && !bench && options.MouseCameraOn(pad);
+            labels.Track(devices, pad);
+            labels.Update(engine.Input.Labels, options.Bindings, mouseCamera);
+
             // A scene with on-screen controls shows them while its UiTouchControls is shown; one without any, while it has a player.
             UserInterface ui = engine.Interface;
             live.Live = ui.DeclaresTouchControls ? ui.ShowsTouchControls : engine.FindWithTag("Player") != null;
-            controls.Visible = live.Live && !ui.Covered;
+            bool playing = live.Live && !ui.Covered && !ui.HeldByHost && engine.Time.Scale > 0f;
+            HoldPointer(mouseCamera && focused && playing);
+            pointers.Read(pointerHeld);
+            look.MouseHeld = pointerHeld && !holdStarted;
+            holdStarted = false;
+            look.FrameTime = frameTime;
+            controls.Visible = options.TouchControls && live.Live && !ui.Covered && !ui.HeldByHost;
             controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, PointerForInterface());
 
             engine.Frame(frameTime);
 
             walk.Run(engine);
-            audio.Update(walk.Sounds, engine.Audio);
+            audio.Update(walk.Sounds, engine.Audio, options.MusicVolume, options.EffectsVolume, focused);
+            renderer.Interpolate = options.SmoothMotion;
+            if (!bench) ApplyDisplay();
+        }
+
+        /// <summary>
+        /// Holds the pointer for the mouse camera (hidden, kept in the window, its movement swinging the camera)
+        /// while the player plays, and lets it go on a panel, a menu, the settings screen or when the window loses
+        /// the focus.
+        /// </summary>
+        private void HoldPointer(bool hold)
+        {
+            if (hold == pointerHeld) return;
+            pointerHeld = hold;
+            holdStarted = hold;
+            if (hold) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
+        /// <summary>Brings the window to the options' fullscreen and frame-rate choices when they change.</summary>
+        private void ApplyDisplay()
+        {
+            if (options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (options.FrameRate == appliedFrameRate) return;
+            appliedFrameRate = options.FrameRate;
+            if (appliedFrameRate == PlayerOptions.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
         }
 
         /// <summary>
@@ -227,8 +300,9 @@ public static class GameWindow
             ui.DrawOverlay(engine.Overlay.Commands);
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
-            ads.Draw(engine.Ads.Screen, engine.Screen);
             if (replay != null) DrawReplayState(w);
+            settingsView.Draw(settings, engine.Screen, engine.Time.UnscaledNow);
+            ads.Draw(engine.Ads.Screen, engine.Screen);
             if (screenshot != null) Save(screenshot);
             Raylib.EndDrawing();
         }
@@ -269,7 +343,12 @@ public static class GameWindow
         private void HandleWindowKeys()
         {
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                options.Fullscreen = !options.Fullscreen;
+                optionsFile.Save(options);
+                if (bench) Raylib.ToggleBorderlessWindowed();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 renderer.ShowDebug = !renderer.ShowDebug;
