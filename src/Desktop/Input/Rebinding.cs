@@ -15,8 +15,8 @@ internal enum CaptureStep
 /// Waiting for the key or button that a slot is to be bound to, read straight from the devices: for a key slot
 /// any key or a mouse button other than the left one (Escape, the left button or a gamepad button cancels,
 /// Delete or Backspace clears the slot), for the gamepad slot any gamepad button (back or Escape cancels).
-/// The press that started the wait is never taken for the answer, and a wait gives up after
-/// <see cref="TimeoutSeconds"/>.
+/// The wait begins inside a frame and reads from the next one on, so the click, Enter or south button that
+/// began it is never taken for the answer; a wait gives up after <see cref="TimeoutSeconds"/>.
 /// </summary>
 internal sealed class Rebinding
 {
@@ -27,7 +27,6 @@ internal sealed class Rebinding
     private static readonly GamepadButton[] PadButtons = Array.FindAll(Enum.GetValues<GamepadButton>(), b => b != GamepadButton.Unknown);
 
     private double started;
-    private bool fresh;
 
     public bool Active { get; private set; }
     public GameAction Action { get; private set; }
@@ -41,7 +40,6 @@ internal sealed class Rebinding
         Action = action;
         Slot = slot;
         started = now;
-        fresh = true;
     }
 
     public void Stop() => Active = false;
@@ -51,12 +49,6 @@ internal sealed class Rebinding
     {
         pressed = Binding.None;
         if (!Active) return CaptureStep.Cancelled;
-        if (fresh)
-        {
-            // The frame of the click, Enter or south button that began the wait.
-            fresh = false;
-            return CaptureStep.Waiting;
-        }
         CaptureStep step = Read(devices, out pressed);
         if (step == CaptureStep.Waiting && now - started > TimeoutSeconds) step = CaptureStep.Cancelled;
         if (step != CaptureStep.Waiting) Active = false;

@@ -3,6 +3,7 @@ using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Behaviour;
 
+[Collection(Ledgebound.Tests.Settings.ProcessWide.Name)]
 public sealed class HeadlessRuns : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ledgebound-run-" + Guid.NewGuid().ToString("N"));
