@@ -190,7 +190,11 @@ public static class GameWindow
             }
         }
 
-        /// <summary>Runs the 300-object scene uncapped and prints the median frame time and bytes allocated per frame.</summary>
+        /// <summary>
+        /// Runs the 300-object scene uncapped and prints the frame-time spread and the bytes allocated per frame;
+        /// then, paced at a display's rate of <see cref="JudderRate"/> Hz, how evenly a steadily running
+        /// figure is drawn with and without drawing between the fixed ticks.
+        /// </summary>
         public int Bench()
         {
             var times = new double[BenchFrames];
@@ -210,11 +214,65 @@ public static class GameWindow
                 times[frame - BenchWarmUpFrames] = clock.Elapsed.TotalMilliseconds;
             }
             Array.Sort(times);
-            double median = times[BenchFrames / 2], p95 = times[BenchFrames * 95 / 100];
+            double median = times[BenchFrames / 2], p95 = times[BenchFrames * 95 / 100], p99 = times[BenchFrames * 99 / 100];
             Console.WriteLine($"render bench: {engine.ObjectCount} objects at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames");
-            Console.WriteLine($"  median frame {median:F2} ms ({1000.0 / median:F0} fps), 95th percentile {p95:F2} ms");
+            Console.WriteLine($"  median frame {median:F2} ms ({1000.0 / median:F0} fps), 95th percentile {p95:F2} ms, 99th percentile {p99:F2} ms");
             Console.WriteLine($"  allocated {allocated / (double)BenchFrames:F1} bytes per frame, {renderer.DrawCalls} draw calls and {renderer.Vertices} vertices in the last frame");
+
+            SceneObject? runner = engine.Find("Runner 0");
+            if (runner == null) return 0;
+            Judder smooth = MeasureJudder(runner, interpolate: true), raw = MeasureJudder(runner, interpolate: false);
+            Console.WriteLine($"  a steady run at {JudderRate} Hz, drawn between ticks: step median {smooth.Median:F2} px, largest {smooth.Largest:F2} px, frames {smooth.FrameMedian:F2} ms (99th percentile {smooth.FrameP99:F2} ms)");
+            Console.WriteLine($"  the same drawn at the last tick's pose: step median {raw.Median:F2} px, largest {raw.Largest:F2} px, {raw.Still:P0} of frames show no movement");
+            Console.WriteLine($"render: median_ms={median:F2} p99_ms={p99:F2} alloc_bytes={allocated / (double)BenchFrames:F1} judder_ratio={Ratio(smooth)} judder_ratio_uninterpolated={Ratio(raw)}");
             return 0;
+        }
+
+        /// <summary>A display's rate that no whole number of 50 Hz ticks fits, as most desktop displays.</summary>
+        private const int JudderRate = 144;
+        private const int JudderWarmUpFrames = 30, JudderFrames = 432;
+
+        private readonly record struct Judder(double Median, double Largest, double Still, double FrameMedian, double FrameP99);
+
+        private static string Ratio(Judder j) => j.Median > 0 ? (j.Largest / j.Median).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "inf";
+
+        /// <summary>
+        /// Steps paced at <see cref="JudderRate"/> Hz with the real frame time, as the window plays, and measures
+        /// the on-screen step of the runner between drawn frames (its turning frames left out).
+        /// </summary>
+        private Judder MeasureJudder(SceneObject runner, bool interpolate)
+        {
+            Raylib.SetTargetFPS(JudderRate);
+            renderer.Interpolate = interpolate;
+            var steps = new List<double>(JudderFrames);
+            var frames = new double[JudderFrames];
+            float last = 0f;
+            float lastDirection = 0f;
+            for (int frame = 0; frame < JudderWarmUpFrames + JudderFrames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                float frameTime = Raylib.GetFrameTime();
+                Step(frameTime);
+                Draw(null);
+                float x = Raylib.GetWorldToScreen(ViewSpace.ToRender(renderer.Drawn(runner).Position), renderer.Camera).X;
+                float direction = frame == 0 ? 0f : MathF.Sign(x - last);
+                if (frame >= JudderWarmUpFrames)
+                {
+                    frames[frame - JudderWarmUpFrames] = frameTime * 1000.0;
+                    // The frames around a turn move less; they say nothing of steadiness.
+                    if (direction == 0f || direction == lastDirection || lastDirection == 0f) steps.Add(MathF.Abs(x - last));
+                }
+                if (direction != 0f) lastDirection = direction;
+                last = x;
+            }
+            Raylib.SetTargetFPS(0);
+            renderer.Interpolate = true;
+            steps.Sort();
+            Array.Sort(frames);
+            int still = 0;
+            foreach (double s in steps)
+                if (s < 1e-3) still++;
+            return new Judder(steps[steps.Count / 2], steps[^1], still / (double)steps.Count, frames[JudderFrames / 2], frames[JudderFrames * 99 / 100]);
         }
 
         private void Step(float frameTime)
@@ -249,8 +307,9 @@ public static class GameWindow
 
             walk.Run(engine);
             audio.Update(walk.Sounds, engine.Audio, options.MusicVolume, options.EffectsVolume, focused);
+            if (bench) return;
             renderer.Interpolate = options.SmoothMotion;
-            if (!bench) ApplyDisplay();
+            ApplyDisplay();
         }
 
         /// <summary>
