@@ -289,7 +289,8 @@ public static class GameWindow
             bool pad = gamepads.AnyPad();
             bool mouseCamera = !replaying && !bench && options.MouseCameraOn(pad);
             labels.Track(devices, pad);
-            labels.Update(engine.Input.Labels, options.Bindings, mouseCamera);
+            // The help tells what the player's own controls are, replay or not.
+            labels.Update(engine.Input.Labels, options.Bindings, options.MouseCameraOn(pad));
 
             // A scene with on-screen controls shows them while its UiTouchControls is shown; one without any, while it has a player.
             UserInterface ui = engine.Interface;

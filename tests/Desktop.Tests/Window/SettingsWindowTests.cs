@@ -21,8 +21,8 @@ public sealed class SettingsWindowTests : IDisposable
     private const string TouchControlsOff = """
         # ledgebound replay 2
         frame,Horizontal,Vertical,!Jump,!Fire2,!Pause,pointer.x,pointer.y,!pointer
-        20-21,0,0,0,0,0,312,640,1
-        22,0,0,0,0,0,312,640,0
+        20-21,0,0,0,0,0,206,50,1
+        22,0,0,0,0,0,206,50,0
         30-31,0,0,0,0,0,975,343,1
         32,0,0,0,0,0,975,343,0
         40-41,0,0,0,0,0,1040,654,1
