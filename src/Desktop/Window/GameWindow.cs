@@ -54,7 +54,7 @@ public static class GameWindow
         }
         var playerOptions = new PlayerOptions();
         OptionsFile optionsFile = OptionsFile.Open(options.ConfigDir ?? OptionsFile.DefaultFolder(), playerOptions, engine.Log);
-        using var shell = new Shell(engine, replay, playerOptions, optionsFile, options.BenchRender);
+        using var shell = new Shell(engine, replay, playerOptions, optionsFile, options.BenchRender, options.Screenshot != null);
         string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
         {
@@ -122,6 +122,9 @@ public static class GameWindow
         private readonly PlayerOptions options;
         private readonly OptionsFile optionsFile;
         private readonly bool bench;
+        // A run that plays by itself (a replay, a screenshot, the bench) plays as it would headless, to its last
+        // frame: neither the window's focus nor the mouse camera touches it.
+        private readonly bool unattended;
         private readonly RaylibDevices devices = new();
         private readonly GamepadSource gamepads;
         private readonly LookSource look;
@@ -145,13 +148,14 @@ public static class GameWindow
         private bool primaryWasDown;
         private bool disposed;
 
-        public Shell(Engine engine, ReplayInput? replay, PlayerOptions options, OptionsFile optionsFile, bool bench)
+        public Shell(Engine engine, ReplayInput? replay, PlayerOptions options, OptionsFile optionsFile, bool bench, bool screenshot)
         {
             this.engine = engine;
             this.replay = replay;
             this.options = options;
             this.optionsFile = optionsFile;
             this.bench = bench;
+            unattended = bench || screenshot || replay != null;
             textures = new TextureLibrary(engine.Log);
             renderer = new Renderer(textures, engine.Log);
             fonts = new Fonts();
@@ -281,13 +285,11 @@ public static class GameWindow
             engine.Screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
             engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
 
-            // A replay plays as it would headless: neither the focus nor the mouse camera touches it.
-            bool replaying = replay is { Ended: false };
-            bool focused = replaying || bench || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+            bool focused = unattended || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             engine.Application.Focused = focused;
             if (engine.Application.TakeSettingsRequest()) settings.Open();
             bool pad = gamepads.AnyPad();
-            bool mouseCamera = !replaying && !bench && options.MouseCameraOn(pad);
+            bool mouseCamera = !unattended && options.MouseCameraOn(pad);
             labels.Track(devices, pad);
             // The help tells what the player's own controls are, replay or not.
             labels.Update(engine.Input.Labels, options.Bindings, options.MouseCameraOn(pad));
