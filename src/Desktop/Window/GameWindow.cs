@@ -422,6 +422,8 @@ public static class GameWindow
         {
             if (disposed) return;
             disposed = true;
+            // A window closed over the settings screen keeps what was changed on it.
+            settings.Close();
             audio.Dispose();
             fonts.Dispose();
             renderer.Dispose();

@@ -18,6 +18,8 @@ public sealed class VirtualInput
     private readonly List<IInputSource> sources = new();
     private readonly InputSnapshot snapshot;
     private PointerState pointer;
+    // Some axis holds motion that no fixed tick has taken yet.
+    private bool motionPending;
 
     public VirtualInput(Screen? screen = null)
     {
@@ -131,6 +133,7 @@ public sealed class VirtualInput
             if (raw == 0f && buttons.TryGetValue(pair.Key, out ButtonState? b) && b.Held) raw = a.Raw = 1f;
             a.Smoothed = Smooth(a.Smoothed, raw, frameTime);
             a.SinceFixedTick += raw;
+            if (raw != 0f) motionPending = true;
         }
     }
 
@@ -163,6 +166,8 @@ public sealed class VirtualInput
     /// <summary>One fixed tick ran: the motion it saw is used up, so a second tick in the same frame reads none.</summary>
     internal void FixedTickRan()
     {
+        if (!motionPending) return;
+        motionPending = false;
         foreach (AxisState a in axes.Values) a.SinceFixedTick = 0f;
     }
 
