@@ -48,6 +48,28 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void A_gamepad_works_the_screen_with_its_d_pad_south_and_east_buttons()
+    {
+        ComfortRig rig = Opened("Playground");
+        rig.Devices.PadConnected = true;
+        void Tap(GamepadButton b)
+        {
+            rig.Devices.Press(b);
+            rig.Frames();
+            rig.Devices.Release(b);
+            rig.Frames();
+        }
+
+        for (int i = 0; i < 3; i++) Tap(GamepadButton.LeftFaceDown);
+        Tap(GamepadButton.RightFaceDown);
+        Assert.True(rig.Options.InvertCameraX);
+        Tap(GamepadButton.LeftFaceRight);
+        Assert.False(rig.Options.InvertCameraX);
+        Tap(GamepadButton.RightFaceRight);
+        Assert.False(rig.Screen.IsUp);
+    }
+
+    [Fact]
     public void The_pointer_flips_a_switch_steps_a_choice_either_way_and_drags_a_slider()
     {
         ComfortRig rig = Opened("Playground");
