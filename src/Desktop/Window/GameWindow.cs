@@ -225,10 +225,12 @@ public static class GameWindow
 
             SceneObject? runner = engine.Find("Runner 0");
             if (runner == null) return 0;
-            Judder smooth = MeasureJudder(runner, interpolate: true), raw = MeasureJudder(runner, interpolate: false);
-            Console.WriteLine($"  a steady run at {JudderRate} Hz, drawn between ticks: step median {smooth.Median:F2} px, largest {smooth.Largest:F2} px, frames {smooth.FrameMedian:F2} ms (99th percentile {smooth.FrameP99:F2} ms)");
+            Judder smooth = MeasureJudder(runner, interpolate: true, paced: false), raw = MeasureJudder(runner, interpolate: false, paced: false);
+            Judder paced = MeasureJudder(runner, interpolate: true, paced: true);
+            Console.WriteLine($"  a steady run on a steady {JudderRate} Hz display, drawn between ticks: step median {smooth.Median:F2} px, largest {smooth.Largest:F2} px");
             Console.WriteLine($"  the same drawn at the last tick's pose: step median {raw.Median:F2} px, largest {raw.Largest:F2} px, {raw.Still:P0} of frames show no movement");
-            Console.WriteLine($"render: median_ms={median:F2} p99_ms={p99:F2} alloc_bytes={allocated / (double)BenchFrames:F1} judder_ratio={Ratio(smooth)} judder_ratio_uninterpolated={Ratio(raw)}");
+            Console.WriteLine($"  paced at {JudderRate} Hz on this machine's clock, drawn between ticks: step median {paced.Median:F2} px, largest {paced.Largest:F2} px, frames {paced.FrameMedian:F2} ms (99th percentile {paced.FrameP99:F2} ms)");
+            Console.WriteLine($"render: median_ms={median:F2} p99_ms={p99:F2} alloc_bytes={allocated / (double)BenchFrames:F1} judder_ratio={Ratio(smooth)} judder_ratio_uninterpolated={Ratio(raw)} judder_ratio_paced={Ratio(paced)}");
             return 0;
         }
 
@@ -241,12 +243,14 @@ public static class GameWindow
         private static string Ratio(Judder j) => j.Median > 0 ? (j.Largest / j.Median).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "inf";
 
         /// <summary>
-        /// Steps paced at <see cref="JudderRate"/> Hz with the real frame time, as the window plays, and measures
-        /// the on-screen step of the runner between drawn frames (its turning frames left out).
+        /// Draws frames of a display at <see cref="JudderRate"/> Hz and measures the on-screen step of the runner
+        /// between them (its turning frames left out). Steady: each frame lasts exactly one display interval, so
+        /// the figure shows the drawing alone; paced: the window waits for the rate and steps with the real frame
+        /// time, as play does, so the machine's own unevenness shows as well.
         /// </summary>
-        private Judder MeasureJudder(SceneObject runner, bool interpolate)
+        private Judder MeasureJudder(SceneObject runner, bool interpolate, bool paced)
         {
-            Raylib.SetTargetFPS(JudderRate);
+            Raylib.SetTargetFPS(paced ? JudderRate : 0);
             renderer.Interpolate = interpolate;
             var steps = new List<double>(JudderFrames);
             var frames = new double[JudderFrames];
@@ -255,7 +259,7 @@ public static class GameWindow
             for (int frame = 0; frame < JudderWarmUpFrames + JudderFrames; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
-                float frameTime = Raylib.GetFrameTime();
+                float frameTime = paced ? Raylib.GetFrameTime() : 1f / JudderRate;
                 Step(frameTime);
                 Draw(null);
                 float x = Raylib.GetWorldToScreen(ViewSpace.ToRender(renderer.Drawn(runner).Position), renderer.Camera).X;
