@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ledgebound.Runtime;
+using Ledgebound.Tests;
 
 namespace Ledgebound.Bench;
 
@@ -225,33 +226,5 @@ public static class CrowdSuite
     {
         Array.Sort(values);
         return values[values.Length / 2];
-    }
-
-    /// <summary>Sets its agent's destination to the target in every per-frame tick, as a chasing enemy does.</summary>
-    public sealed class Chaser : Script
-    {
-        public SceneObject? target;
-        private NavAgent agent = null!;
-
-        protected internal override void OnStart() => agent = Object.Get<NavAgent>()!;
-
-        protected internal override void OnTick()
-        {
-            if (target != null) agent.Destination = target.Position;
-        }
-    }
-
-    /// <summary>Runs back and forth along x between two limits.</summary>
-    public sealed class Runner : Script
-    {
-        public Vector3 velocity;
-        public float minX, maxX;
-
-        protected internal override void OnTick()
-        {
-            Vector3 p = Object.Position + velocity * Time.FrameTime;
-            if (p.X > maxX || p.X < minX) velocity.X = -velocity.X;
-            Object.Position = p;
-        }
     }
 }

@@ -8,8 +8,9 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage:
-          Ledgebound [--scene NAME] [--data-dir DIR] [--replay FILE | --record FILE] [--screenshot FILE] [--frames N]
-                     [--ads none|banners|all] [--trace FILE --watch OBJECT/COMPONENT.field ...] [--debug-view]
+          Ledgebound [--scene NAME] [--data-dir DIR] [--config-dir DIR] [--replay FILE | --record FILE]
+                     [--screenshot FILE] [--frames N] [--ads none|banners|all] [--debug-view]
+                     [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --headless --scene NAME [--frames N] [--replay FILE [--record FILE]] [--data-dir DIR] [--ads none|banners|all]
                      [--trace FILE --watch OBJECT/COMPONENT.field ...]
           Ledgebound --bench-render [--frames N]
@@ -22,6 +23,8 @@ public static class CommandLine
           --data-dir DIR       where settings are stored (default: $XDG_DATA_HOME/ledgebound,
                                else ~/.local/share/ledgebound; headless runs without it keep
                                them in memory and write nothing)
+          --config-dir DIR     where the player's options file lives: controls, camera, sound levels,
+                               display (default: $XDG_CONFIG_HOME/ledgebound, else ~/.config/ledgebound)
           --screenshot FILE    save a PNG of the last frame (window only)
           --frames N           run N frames, then exit (headless default: 600)
           --headless           run without a window at a fixed frame time of 1/60 s and print a summary
@@ -89,6 +92,7 @@ public static class CommandLine
             {
                 case "--scene": options = options with { Scene = value }; break;
                 case "--data-dir": options = options with { DataDir = value }; break;
+                case "--config-dir": options = options with { ConfigDir = value }; break;
                 case "--screenshot": options = options with { Screenshot = value }; break;
                 case "--replay": options = options with { Replay = value }; break;
                 case "--record": options = options with { Record = value }; break;
@@ -139,7 +143,7 @@ public static class CommandLine
         return "";
     }
 
-    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--screenshot" or "--frames" or "--replay" or "--record" or "--trace" or "--watch" or "--ads";
+    private static bool TakesValue(string arg) => arg is "--scene" or "--data-dir" or "--config-dir" or "--screenshot" or "--frames" or "--replay" or "--record" or "--trace" or "--watch" or "--ads";
 
     private static string Check(CommandLineOptions o)
     {

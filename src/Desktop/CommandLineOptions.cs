@@ -17,6 +17,9 @@ public sealed record CommandLineOptions
     /// <summary>Where the window writes the input it recorded, on exit.</summary>
     public string? Record { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>Where the window reads and writes the player's options file.</summary>
+    public string? ConfigDir { get; init; }
     public string? Screenshot { get; init; }
     public string? Trace { get; init; }
 

@@ -5,8 +5,10 @@ namespace Ledgebound.Desktop.Audio;
 
 /// <summary>
 /// Sends the running audio sources to the speakers: a source starts its clip when it begins to run and stops
-/// when it stops; looping sources repeat. The global volume applies to all. Without an audio device
-/// (a virtual screen, CI) everything here is a quiet no-op.
+/// when it stops; looping sources repeat. The global volume (the main menu's sound switch) applies to all, the
+/// player's music level to the music object's source and the effects level to every other. While the window
+/// has lost the focus every sound holds where it is. Without an audio device (a virtual screen, CI) everything
+/// here is a quiet no-op.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed class AudioOutput : IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Log log;
     private int frame;
+    private bool held;
 
     public AudioOutput(Log log)
     {
@@ -37,9 +40,15 @@ internal sealed class AudioOutput : IDisposable
 
     public bool Ready { get; }
 
-    public void Update(List<AudioSource> running, AudioSystem audio)
+    public void Update(List<AudioSource> running, AudioSystem audio, float music = 1f, float effects = 1f, bool focused = true)
     {
         if (!Ready) return;
+        if (!focused)
+        {
+            if (!held) Hold(true);
+            return;
+        }
+        if (held) Hold(false);
         frame++;
         Raylib.SetMasterVolume(audio.GlobalVolume);
         for (int i = 0; i < running.Count; i++)
@@ -52,7 +61,8 @@ internal sealed class AudioOutput : IDisposable
             }
             bool started = playing.ContainsKey(source);
             playing[source] = frame;
-            Raylib.SetSoundVolume(sound, Math.Clamp(source.volume, 0f, 1f));
+            float level = source.Object.Get<Ledgebound.Game.Sound>() != null ? music : effects;
+            Raylib.SetSoundVolume(sound, Math.Clamp(source.volume, 0f, 1f) * Math.Clamp(level, 0f, 1f));
             if (!started || (source.loop && !Raylib.IsSoundPlaying(sound))) Raylib.PlaySound(sound);
         }
         // Sources not seen this frame stopped running: their sound stops with them.
@@ -63,6 +73,18 @@ internal sealed class AudioOutput : IDisposable
         {
             if (sounds.TryGetValue(ended[i].clip, out Sound sound) && ended[i].loop) Raylib.StopSound(sound);
             playing.Remove(ended[i]);
+        }
+    }
+
+    /// <summary>Pauses every sound that plays (the window lost the focus), or resumes them.</summary>
+    private void Hold(bool hold)
+    {
+        held = hold;
+        foreach (AudioSource source in playing.Keys)
+        {
+            if (!sounds.TryGetValue(source.clip, out Sound sound)) continue;
+            if (hold && Raylib.IsSoundPlaying(sound)) Raylib.PauseSound(sound);
+            else if (!hold) Raylib.ResumeSound(sound);
         }
     }
 

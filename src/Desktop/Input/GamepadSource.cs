@@ -5,43 +5,69 @@ using Raylib_cs;
 namespace Ledgebound.Desktop.Input;
 
 /// <summary>
-/// The left stick steers, the south button jumps, the left shoulder locks on, Start pauses; while the scene's
-/// controls are hidden nothing steers. The d-pad moves the interface's focus, the south button presses the
-/// focused button, the east button closes an ad that may be closed.
+/// The left stick steers and the buttons act as bound: by default the south button jumps, the left shoulder
+/// locks on, start pauses; a move bound to a button (none by default) steers fully that way. While the scene's
+/// controls are hidden nothing steers. The interface's own buttons stay fixed: the d-pad moves the focus, the
+/// south button presses the focused button, the east button closes an ad that may be closed.
 /// </summary>
 internal sealed class GamepadSource : IInputSource
 {
     private readonly GameControls controls;
+    private readonly Bindings bindings;
+    private readonly IDevices devices;
 
-    public GamepadSource(GameControls controls) => this.controls = controls;
+    public GamepadSource(GameControls controls, Bindings bindings, IDevices devices)
+    {
+        this.controls = controls;
+        this.bindings = bindings;
+        this.devices = devices;
+    }
 
     /// <summary>Stick travel ignored around the centre, so a resting stick reads exactly 0.</summary>
     public const float DeadZone = 0.2f;
 
-    private const int Pads = 4;
+    public const int Pads = 4;
 
     public void Feed(InputSnapshot frame)
     {
         for (int pad = 0; pad < Pads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) frame.SetButton(GameInput.Pause, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) frame.SetButton(UiInput.Up, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) frame.SetButton(UiInput.Down, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) frame.SetButton(UiInput.Left, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) frame.SetButton(UiInput.Right, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) frame.SetButton(UiInput.Submit, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight)) frame.SetButton(UiInput.Cancel, true);
+            if (!devices.PadAvailable(pad)) continue;
+            if (Down(pad, GameAction.Pause)) frame.SetButton(GameInput.Pause, true);
+            if (devices.PadDown(pad, GamepadButton.LeftFaceUp)) frame.SetButton(UiInput.Up, true);
+            if (devices.PadDown(pad, GamepadButton.LeftFaceDown)) frame.SetButton(UiInput.Down, true);
+            if (devices.PadDown(pad, GamepadButton.LeftFaceLeft)) frame.SetButton(UiInput.Left, true);
+            if (devices.PadDown(pad, GamepadButton.LeftFaceRight)) frame.SetButton(UiInput.Right, true);
+            if (devices.PadDown(pad, GamepadButton.RightFaceDown)) frame.SetButton(UiInput.Submit, true);
+            if (devices.PadDown(pad, GamepadButton.RightFaceRight)) frame.SetButton(UiInput.Cancel, true);
             if (!controls.Live) continue;
-            float h = Shape(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            float h = Shape(devices.PadAxis(pad, GamepadAxis.LeftX));
             // Pads report up as negative.
-            float v = -Shape(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            float v = -Shape(devices.PadAxis(pad, GamepadAxis.LeftY));
+            h += Button(pad, GameAction.MoveRight) - Button(pad, GameAction.MoveLeft);
+            v += Button(pad, GameAction.MoveForward) - Button(pad, GameAction.MoveBack);
             if (h != 0f) frame.SetAxis(GameInput.Horizontal, h);
             if (v != 0f) frame.SetAxis(GameInput.Vertical, v);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) frame.SetButton(GameInput.Jump, true);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1)) frame.SetButton(GameInput.LockOn, true);
+            if (Down(pad, GameAction.Jump)) frame.SetButton(GameInput.Jump, true);
+            if (Down(pad, GameAction.LockOn)) frame.SetButton(GameInput.LockOn, true);
         }
     }
+
+    /// <summary>True when any pad is connected.</summary>
+    public bool AnyPad()
+    {
+        for (int pad = 0; pad < Pads; pad++)
+            if (devices.PadAvailable(pad)) return true;
+        return false;
+    }
+
+    private bool Down(int pad, GameAction action)
+    {
+        Binding b = bindings[action, Bindings.PadSlot];
+        return b.Kind == BindingKind.Pad && devices.PadDown(pad, (GamepadButton)b.Code);
+    }
+
+    private float Button(int pad, GameAction action) => Down(pad, action) ? 1f : 0f;
 
     /// <summary>Rescales the travel beyond the dead zone to the full range.</summary>
     internal static float Shape(float raw)

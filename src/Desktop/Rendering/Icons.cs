@@ -4,7 +4,8 @@ namespace Ledgebound.Desktop.Rendering;
 
 /// <summary>
 /// The interface's icons, painted from distances to simple shapes in a unit square (x right, y down), with a
-/// one-pixel soft edge: the sound and vibration switches, the lock of a closed level, and the coin.
+/// one-pixel soft edge: the sound and vibration switches, the settings gear, the lock of a closed level, and the
+/// coin.
 /// </summary>
 internal static class Icons
 {
@@ -51,6 +52,18 @@ internal static class Icons
         float slash = Cover(Segment(p, new(0.2f, 0.82f), new(0.8f, 0.18f)) - 0.045f, px);
         float phone = Phone(p, px);
         return slash > 0f ? (Vector3.Lerp(Ink, Strike, slash), MathF.Max(slash, phone)) : (Ink, phone);
+    });
+
+    public static uint Settings(int x, int y, int w, int h) => Paint(x, y, w, h, static (p, px) =>
+    {
+        // A gear: a ring of eight teeth around a hub with a hole.
+        Vector2 d = p - new Vector2(0.5f, 0.5f);
+        float r = d.Length();
+        float angle = MathF.Atan2(d.Y, d.X);
+        float tooth = MathF.Cos(angle * 8f) > 0.25f ? 0.36f : 0.27f;
+        float gear = Cover(r - tooth, px);
+        float hole = Cover(r - 0.11f, px);
+        return (Ink, gear * (1f - hole));
     });
 
     public static uint Lock(int x, int y, int w, int h) => Paint(x, y, w, h, static (p, px) =>

@@ -72,23 +72,38 @@ internal sealed unsafe class Renderer : IDisposable
 
     public Camera3D Camera => camera;
 
+    /// <summary>
+    /// Draw moving objects and the camera between the poses of their last two fixed ticks, at the frame's
+    /// fraction of a step past the last one, instead of where the last tick left them: the fixed ticks run at
+    /// 50 Hz and the display at its own rate, so without it a steady run moves on screen in uneven steps.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
+    // The fraction of a fixed step the frame being drawn lies past the last tick.
+    private float fraction;
+
+    /// <summary>An object's world pose as this frame draws it.</summary>
+    public Pose Drawn(SceneObject o) => Interpolate ? o.DrawnWorldPose(fraction) : o.WorldPose;
+
     public void Draw(Engine engine, SceneWalk scene, int width, int height)
     {
         DrawCalls = 0;
+        fraction = engine.Time.TickFraction;
         ViewCamera? view = scene.Camera;
         Colour sky = view?.background ?? new Colour(0.55f, 0.75f, 0.95f);
         DrawSky(sky, width, height);
         Vector3 fog = new(sky.R * 0.9f + 0.1f, sky.G * 0.9f + 0.1f, sky.B * 0.9f + 0.1f);
 
-        camera = MakeCamera(view);
-        eye = view?.Object.Position ?? new Vector3(0, 6, -12);
+        Pose viewPose = view != null ? Drawn(view.Object) : default;
+        camera = MakeCamera(view, viewPose);
+        eye = view != null ? viewPose.Position : new Vector3(0, 6, -12);
         Rlgl.SetClipPlanes(view?.nearClipPlane ?? 0.3, view?.farClipPlane ?? 1000.0);
         Raylib.BeginMode3D(camera);
         lit.SetFrame(ViewSpace.ToRender(SunDirection), SunColour, SkyAmbient, GroundAmbient, camera.Position, fog, FogDensity);
 
         Span<Plane> frustum = stackalloc Plane[6];
         bool cull = view != null;
-        if (cull) view!.FrustumPlanes(frustum);
+        if (cull) view!.FrustumPlanes(frustum, viewPose.Position, viewPose.Rotation);
 
         grounds.Clear();
         List<Visual> visuals = scene.Visuals;
@@ -101,7 +116,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < visuals.Count; i++)
         {
             Visual v = visuals[i];
-            Pose pose = v.Object.WorldPose;
+            Pose pose = Drawn(v.Object);
             Vector3 centre = pose.TransformPoint(v.center);
             Vector3 extent = Vector3.Abs(pose.Scale * v.size);
             if (cull && !Inside(frustum, centre, extent.Length() * 0.5f)) continue;
@@ -220,7 +235,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawShadow(Visual v)
     {
-        Pose pose = v.Object.WorldPose;
+        Pose pose = Drawn(v.Object);
         Vector3 centre = pose.TransformPoint(v.center);
         Vector3 extent = Vector3.Abs(pose.Scale * v.size);
         float feet = centre.Y - extent.Y * 0.5f;
@@ -244,7 +259,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             Visual g = grounds[i];
             if (g.Object == caster.Object) continue;
-            Pose pose = g.Object.WorldPose;
+            Pose pose = Drawn(g.Object);
             Vector3 extent = pose.Scale * g.size;
             if (extent.X == 0f || extent.Y == 0f || extent.Z == 0f) continue;
             Vector3 local = Vector3.Transform(point - pose.TransformPoint(g.center), Quaternion.Conjugate(pose.Rotation)) / extent;
@@ -274,15 +289,15 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToColor(top), ToColor(horizon));
     }
 
-    private static Camera3D MakeCamera(ViewCamera? view)
+    private static Camera3D MakeCamera(ViewCamera? view, Pose pose)
     {
         Vector3 eye = new(0, 6, -12), forward = Vector3.Normalize(new Vector3(0, -0.35f, 1)), up = Vector3.UnitY;
         float fov = 60f;
         if (view != null)
         {
-            eye = view.Object.Position;
-            forward = view.Object.Forward;
-            up = view.Object.Up;
+            eye = pose.Position;
+            forward = Maths.Forward(pose.Rotation);
+            up = Maths.Up(pose.Rotation);
             fov = view.fieldOfView;
         }
         return new Camera3D(ViewSpace.ToRender(eye), ViewSpace.ToRender(eye + forward), ViewSpace.ToRender(up), fov, CameraProjection.Perspective);

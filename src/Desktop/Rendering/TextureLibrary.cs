@@ -29,6 +29,7 @@ internal sealed class TextureLibrary : IDisposable
         Add("SoundOff", 128, 128, Icons.SoundOff);
         Add("VibrationOn", 128, 128, Icons.VibrationOn);
         Add("VibrationOff", 128, 128, Icons.VibrationOff);
+        Add("Settings", 128, 128, Icons.Settings);
         Add("Lock", 128, 128, Icons.Lock);
         Add("Coin", 128, 128, Icons.Coin);
         Add("Hazard", 128, 128, Hazard);

@@ -166,6 +166,8 @@ internal static class BuiltInScenes
         {
             SceneObject f = Person(engine, "Runner " + i, new Vector3(-9f + (i % 10) * 2f, 0, 2f + (i / 10) * 3f), Next() * 360f, new Colour(0.3f + Next() * 0.6f, 0.3f + Next() * 0.6f, 0.3f + Next() * 0.6f));
             f.Add(new PoseSample { state = "Movement", speed = Next() * 6f, length = 0.8f });
+            // One runner really runs, back and forth in the fixed ticks: the bench measures how evenly it is drawn.
+            if (i == 0) f.Add(new SteadyRunner { reach = 8f });
         }
     }
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Ledgebound.Desktop.Audio;
 using Ledgebound.Desktop.Input;
+using Ledgebound.Desktop.Options;
 using Ledgebound.Desktop.Rendering;
 using Ledgebound.Desktop.Scenes;
+using Ledgebound.Desktop.Settings;
 using Ledgebound.Desktop.Ui;
 using Ledgebound.Game;
 using Ledgebound.Runtime;
@@ -13,7 +15,9 @@ namespace Ledgebound.Desktop.Window;
 /// <summary>
 /// The desktop window: feeds the runtime one frame per displayed frame with the real frame time (with a replay,
 /// the headless frame time, so the window shows the headless run), keeps the runtime's screen size in step with
-/// the window, and draws, plays and reads input around each frame.
+/// the window, and draws, plays and reads input around each frame. The player's options (bindings, camera,
+/// sound levels, display) come from the options file and change on the settings screen that the game's
+/// Settings buttons open.
 /// </summary>
 public static class GameWindow
 {
@@ -48,7 +52,9 @@ public static class GameWindow
             Raylib.CloseWindow();
             return 1;
         }
-        using var shell = new Shell(engine, replay);
+        var playerOptions = new PlayerOptions();
+        OptionsFile optionsFile = OptionsFile.Open(options.ConfigDir ?? OptionsFile.DefaultFolder(), playerOptions, engine.Log);
+        using var shell = new Shell(engine, replay, playerOptions, optionsFile, options.BenchRender, options.Screenshot != null);
         if (options.DebugView) shell.ToggleDebugView();
         string scene = options.Scene ?? (options.BenchRender ? "RenderBench" : FirstScene(engine));
         if (!OpenScene(engine, scene))
@@ -121,10 +127,25 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Everything that lives as long as the window: renderer, interface, input and audio.</summary>
+    /// <summary>Everything that lives as long as the window: renderer, interface, input, audio and the settings screen.</summary>
     private sealed class Shell : IDisposable
     {
         private readonly Engine engine;
+        private readonly PlayerOptions options;
+        private readonly OptionsFile optionsFile;
+        private readonly bool bench;
+        // A run that plays by itself (a replay, a screenshot, the bench) plays as it would headless, to its last
+        // frame: neither the window's focus nor the mouse camera touches it.
+        private readonly bool unattended;
+        private readonly RaylibDevices devices = new();
+        private readonly GamepadSource gamepads;
+        private readonly LookSource look;
+        private readonly ControlsLabels labels = new();
+        private readonly SettingsScreen settings;
+        private readonly SettingsView settingsView;
+        // The window holds the pointer for the camera; the first frame of a hold reads no motion (the jump to the centre).
+        private bool pointerHeld, holdStarted;
+        private int appliedFrameRate = 60;
         private readonly TextureLibrary textures;
         private readonly Renderer renderer;
         private readonly Fonts fonts;
@@ -139,20 +160,34 @@ public static class GameWindow
         private bool primaryWasDown;
         private bool disposed;
 
-        public Shell(Engine engine, ReplayInput? replay)
+        public Shell(Engine engine, ReplayInput? replay, PlayerOptions options, OptionsFile optionsFile, bool bench, bool screenshot)
         {
             this.engine = engine;
             this.replay = replay;
+            this.options = options;
+            this.optionsFile = optionsFile;
+            this.bench = bench;
+            unattended = bench || screenshot || replay != null;
             textures = new TextureLibrary(engine.Log);
             renderer = new Renderer(textures, engine.Log);
             fonts = new Fonts();
             ui = new UiRenderer(textures, fonts.Main);
             ads = new AdRenderer(fonts.Main);
             audio = new AudioOutput(engine.Log);
-            engine.Input.AddSource(new KeyboardSource(live));
-            engine.Input.AddSource(new GamepadSource(live));
+            gamepads = new GamepadSource(live, options.Bindings, devices);
+            look = new LookSource(live, options, devices);
+            engine.Input.AddSource(new KeyboardSource(live, options.Bindings, devices));
+            engine.Input.AddSource(gamepads);
             engine.Input.AddSource(controls);
             engine.Input.AddSource(new PointerSource(pointers));
+            engine.Input.AddSource(look);
+            settings = new SettingsScreen(options, engine, devices);
+            settings.Closed += () =>
+            {
+                if (settings.Changed) optionsFile.Save(options);
+            };
+            settingsView = new SettingsView(fonts.Main);
+            engine.Interface.HostScreen = settings;
         }
 
         public int Loop(string? screenshot, int? frames, TraceFile? trace, ReplayRecorder? recorder)
@@ -173,7 +208,11 @@ public static class GameWindow
             }
         }
 
-        /// <summary>Runs the 300-object scene uncapped and prints the median frame time and bytes allocated per frame.</summary>
+        /// <summary>
+        /// Runs the 300-object scene uncapped and prints the frame-time spread and the bytes allocated per frame;
+        /// then, paced at a display's rate of <see cref="JudderRate"/> Hz, how evenly a steadily running
+        /// figure is drawn with and without drawing between the fixed ticks.
+        /// </summary>
         public int Bench()
         {
             var times = new double[BenchFrames];
@@ -193,11 +232,69 @@ public static class GameWindow
                 times[frame - BenchWarmUpFrames] = clock.Elapsed.TotalMilliseconds;
             }
             Array.Sort(times);
-            double median = times[BenchFrames / 2], p95 = times[BenchFrames * 95 / 100];
+            double median = times[BenchFrames / 2], p95 = times[BenchFrames * 95 / 100], p99 = times[BenchFrames * 99 / 100];
             Console.WriteLine($"render bench: {engine.ObjectCount} objects at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames");
-            Console.WriteLine($"  median frame {median:F2} ms ({1000.0 / median:F0} fps), 95th percentile {p95:F2} ms");
+            Console.WriteLine($"  median frame {median:F2} ms ({1000.0 / median:F0} fps), 95th percentile {p95:F2} ms, 99th percentile {p99:F2} ms");
             Console.WriteLine($"  allocated {allocated / (double)BenchFrames:F1} bytes per frame, {renderer.DrawCalls} draw calls and {renderer.Vertices} vertices in the last frame");
+
+            SceneObject? runner = engine.Find("Runner 0");
+            if (runner == null) return 0;
+            Judder smooth = MeasureJudder(runner, interpolate: true, paced: false), raw = MeasureJudder(runner, interpolate: false, paced: false);
+            Judder paced = MeasureJudder(runner, interpolate: true, paced: true);
+            Console.WriteLine($"  a steady run on a steady {JudderRate} Hz display, drawn between ticks: step median {smooth.Median:F2} px, largest {smooth.Largest:F2} px");
+            Console.WriteLine($"  the same drawn at the last tick's pose: step median {raw.Median:F2} px, largest {raw.Largest:F2} px, {raw.Still:P0} of frames show no movement");
+            Console.WriteLine($"  paced at {JudderRate} Hz on this machine's clock, drawn between ticks: step median {paced.Median:F2} px, largest {paced.Largest:F2} px, frames {paced.FrameMedian:F2} ms (99th percentile {paced.FrameP99:F2} ms)");
+            Console.WriteLine($"render: median_ms={median:F2} p99_ms={p99:F2} alloc_bytes={allocated / (double)BenchFrames:F1} judder_ratio={Ratio(smooth)} judder_ratio_uninterpolated={Ratio(raw)} judder_ratio_paced={Ratio(paced)}");
             return 0;
+        }
+
+        /// <summary>A display's rate that no whole number of 50 Hz ticks fits, as most desktop displays.</summary>
+        private const int JudderRate = 144;
+        private const int JudderWarmUpFrames = 30, JudderFrames = 432;
+
+        private readonly record struct Judder(double Median, double Largest, double Still, double FrameMedian, double FrameP99);
+
+        private static string Ratio(Judder j) => j.Median > 0 ? (j.Largest / j.Median).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "inf";
+
+        /// <summary>
+        /// Draws frames of a display at <see cref="JudderRate"/> Hz and measures the on-screen step of the runner
+        /// between them (its turning frames left out). Steady: each frame lasts exactly one display interval, so
+        /// the figure shows the drawing alone; paced: the window waits for the rate and steps with the real frame
+        /// time, as play does, so the machine's own unevenness shows as well.
+        /// </summary>
+        private Judder MeasureJudder(SceneObject runner, bool interpolate, bool paced)
+        {
+            Raylib.SetTargetFPS(paced ? JudderRate : 0);
+            renderer.Interpolate = interpolate;
+            var steps = new List<double>(JudderFrames);
+            var frames = new double[JudderFrames];
+            float last = 0f;
+            float lastDirection = 0f;
+            for (int frame = 0; frame < JudderWarmUpFrames + JudderFrames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                float frameTime = paced ? Raylib.GetFrameTime() : 1f / JudderRate;
+                Step(frameTime);
+                Draw(null);
+                float x = Raylib.GetWorldToScreen(ViewSpace.ToRender(renderer.Drawn(runner).Position), renderer.Camera).X;
+                float direction = frame == 0 ? 0f : MathF.Sign(x - last);
+                if (frame >= JudderWarmUpFrames)
+                {
+                    frames[frame - JudderWarmUpFrames] = frameTime * 1000.0;
+                    // The frames around a turn move less; they say nothing of steadiness.
+                    if (direction == 0f || direction == lastDirection || lastDirection == 0f) steps.Add(MathF.Abs(x - last));
+                }
+                if (direction != 0f) lastDirection = direction;
+                last = x;
+            }
+            Raylib.SetTargetFPS(0);
+            renderer.Interpolate = true;
+            steps.Sort();
+            Array.Sort(frames);
+            int still = 0;
+            foreach (double s in steps)
+                if (s < 1e-3) still++;
+            return new Judder(steps[steps.Count / 2], steps[^1], still / (double)steps.Count, frames[JudderFrames / 2], frames[JudderFrames * 99 / 100]);
         }
 
         private void Step(float frameTime)
@@ -206,17 +303,59 @@ public static class GameWindow
             engine.Screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
             engine.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
 
-            pointers.Read();
+            bool focused = unattended || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+            engine.Application.Focused = focused;
+            if (engine.Application.TakeSettingsRequest()) settings.Open();
+            bool pad = gamepads.AnyPad();
+            bool mouseCamera = !unattended && options.MouseCameraOn(pad);
+            labels.Track(devices, pad);
+            // The help tells what the player's own controls are, replay or not.
+            labels.Update(engine.Input.Labels, options.Bindings, options.MouseCameraOn(pad));
+
             // A scene with on-screen controls shows them while its UiTouchControls is shown; one without any, while it has a player.
             UserInterface ui = engine.Interface;
             live.Live = ui.DeclaresTouchControls ? ui.ShowsTouchControls : engine.FindWithTag("Player") != null;
-            controls.Visible = live.Live && !ui.Covered;
+            bool playing = live.Live && !ui.Covered && !ui.HeldByHost && engine.Time.Scale > 0f;
+            HoldPointer(mouseCamera && focused && playing);
+            pointers.Read(pointerHeld);
+            look.MouseHeld = pointerHeld && !holdStarted;
+            holdStarted = false;
+            look.FrameTime = frameTime;
+            controls.Visible = options.TouchControls && live.Live && !ui.Covered && !ui.HeldByHost;
             controls.Update(pointers.Pointers, engine.Screen.Width, engine.Screen.Height, PointerForInterface());
 
             engine.Frame(frameTime);
 
             walk.Run(engine);
-            audio.Update(walk.Sounds, engine.Audio);
+            audio.Update(walk.Sounds, engine.Audio, options.MusicVolume, options.EffectsVolume, focused);
+            if (bench) return;
+            renderer.Interpolate = options.SmoothMotion;
+            ApplyDisplay();
+        }
+
+        /// <summary>
+        /// Holds the pointer for the mouse camera (hidden, kept in the window, its movement swinging the camera)
+        /// while the player plays, and lets it go on a panel, a menu, the settings screen or when the window loses
+        /// the focus.
+        /// </summary>
+        private void HoldPointer(bool hold)
+        {
+            if (hold == pointerHeld) return;
+            pointerHeld = hold;
+            holdStarted = hold;
+            if (hold) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
+        /// <summary>Brings the window to the options' fullscreen and frame-rate choices when they change.</summary>
+        private void ApplyDisplay()
+        {
+            if (options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (options.FrameRate == appliedFrameRate) return;
+            appliedFrameRate = options.FrameRate;
+            if (appliedFrameRate == PlayerOptions.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
         }
 
         /// <summary>
@@ -242,8 +381,9 @@ public static class GameWindow
             ui.DrawOverlay(engine.Overlay.Commands);
             controls.Draw(w, h, fonts.Main);
             ui.DrawElements(walk.Ui, engine.Screen);
-            ads.Draw(engine.Ads.Screen, engine.Screen);
             if (replay != null) DrawReplayState(w);
+            settingsView.Draw(settings, engine.Screen, engine.Time.UnscaledNow);
+            ads.Draw(engine.Ads.Screen, engine.Screen);
             bool saved = screenshot == null || Save(screenshot);
             Raylib.EndDrawing();
             return saved;
@@ -297,7 +437,12 @@ public static class GameWindow
         private void HandleWindowKeys()
         {
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                options.Fullscreen = !options.Fullscreen;
+                optionsFile.Save(options);
+                if (bench) Raylib.ToggleBorderlessWindowed();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) ToggleDebugView();
         }
 
@@ -312,6 +457,8 @@ public static class GameWindow
         {
             if (disposed) return;
             disposed = true;
+            // A window closed over the settings screen keeps what was changed on it.
+            settings.Close();
             audio.Dispose();
             fonts.Dispose();
             renderer.Dispose();

@@ -6,7 +6,9 @@ namespace Ledgebound.Game;
 /// <summary>
 /// The follow camera on the object that carries the <see cref="ViewCamera"/>: each fixed tick it places the
 /// object above and behind the player, swings around it with the stick, keeps the view clear of walls and,
-/// while the lock-on button is held, goes straight behind the player with two bars sliding in.
+/// while the lock-on button is held, goes straight behind the player with two bars sliding in. The look input
+/// (the mouse or a right stick) swings it around the player and up or down at once; without look input the camera
+/// moves exactly as it always has.
 /// </summary>
 public sealed class CameraController : Script
 {
@@ -31,6 +33,12 @@ public sealed class CameraController : Script
     /// still ends the tick: 50 pushes move the target 10 m.
     /// </summary>
     private const int MaxPushesPerEdge = 50;
+
+    /// <summary>Degrees of swing per unit of look input (one unit is half a turn).</summary>
+    private const float LookDegrees = 180f;
+
+    /// <summary>How far the look input may lower (negative) or raise the camera around its resting height, in degrees.</summary>
+    private const float LowestLookPitch = -30f, HighestLookPitch = 50f;
 
     public SceneObject? player;
     /// <summary>Aim height: the camera looks at the player's position plus (0, playerHeight + 1, 0).</summary>
@@ -73,6 +81,8 @@ public sealed class CameraController : Script
     internal int frustumRenewals;
     /// <summary>Width, height and half diagonal of the near clipping plane.</summary>
     internal Vector3 nearClipDimensions;
+    /// <summary>Degrees the look input has raised (positive) or lowered the camera around the pivot; 0 without look input.</summary>
+    internal float lookPitch;
 
     public int collisionLayers = LayerMask.All;
 
@@ -123,7 +133,9 @@ public sealed class CameraController : Script
                 float response = MathF.Min(1f, length);
                 m = m / length * (response * response);
             }
-            if (m.Length() > 0.2f && MathF.Abs(h) >= 0.01f)
+            float lookX = Input.AxisSinceFixedTick(GameInput.LookHorizontal), lookY = Input.AxisSinceFixedTick(GameInput.LookVertical);
+            if (lookX != 0f || lookY != 0f) Look(lookX, lookY, up);
+            else if (m.Length() > 0.2f && MathF.Abs(h) >= 0.01f)
             {
                 Vector3 side = right * (h < 0f ? 1f : -1f);
                 Vector3 ahead = forward * (v < 0f ? -1f : 1f);
@@ -133,7 +145,9 @@ public sealed class CameraController : Script
                 d.Y = 0f;
                 lookDir = Damp(d, goal, ref velocityLookDir, rotationDampening);
             }
-            playerPos = playerOffset + up * cameraHeight - Maths.SafeNormalise(lookDir) * cameraDistance;
+            playerPos = lookPitch == 0f
+                ? playerOffset + up * cameraHeight - Maths.SafeNormalise(lookDir) * cameraDistance
+                : playerOffset + up * cameraHeight + Pitched(-Maths.SafeNormalise(lookDir) * cameraDistance, up, lookPitch);
         }
 
         if (lockingOn && allowLockingOn)
@@ -184,6 +198,42 @@ public sealed class CameraController : Script
             velocity = Vector3.Zero;
         }
         return result;
+    }
+
+    /// <summary>
+    /// Swings the camera by the look input: the look direction and the camera itself turn about the player's up
+    /// axis through the pivot, and the pitch raises or lowers it within its limits. The camera turns at once,
+    /// as a mouse expects; its following of the moving player stays smoothed.
+    /// </summary>
+    private void Look(float lookX, float lookY, Vector3 up)
+    {
+        Vector3 pivot = playerOffset + up * cameraHeight;
+        if (lookX != 0f)
+        {
+            Quaternion turn = Quaternion.CreateFromAxisAngle(up, lookX * LookDegrees * Maths.Deg2Rad);
+            lookDir = Vector3.Transform(lookDir, turn);
+            Object.Position = pivot + Vector3.Transform(Object.Position - pivot, turn);
+            velocityCamSmooth = Vector3.Transform(velocityCamSmooth, turn);
+        }
+        velocityLookDir = Vector3.Zero;
+        float pitch = Math.Clamp(lookPitch - lookY * LookDegrees, LowestLookPitch, HighestLookPitch);
+        if (pitch == lookPitch) return;
+        Vector3 back = Object.Position - pivot;
+        Vector3 flat = back - Vector3.Dot(back, up) * up;
+        if (flat.LengthSquared() > 1e-8f)
+        {
+            float length = back.Length();
+            float current = MathF.Atan2(Vector3.Dot(back, up), flat.Length()) * Maths.Rad2Deg;
+            Object.Position = pivot + Pitched(Vector3.Normalize(flat) * length, up, current + pitch - lookPitch);
+        }
+        lookPitch = pitch;
+    }
+
+    /// <summary>A level offset from the pivot raised by <paramref name="degrees"/> toward the up axis, its length kept.</summary>
+    private static Vector3 Pitched(Vector3 back, Vector3 up, float degrees)
+    {
+        float r = degrees * Maths.Deg2Rad;
+        return back * MathF.Cos(r) + up * (back.Length() * MathF.Sin(r));
     }
 
     private static float Smoothstep(float a, float b, float t)

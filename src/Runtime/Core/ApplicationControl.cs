@@ -6,7 +6,7 @@ public interface IUrlOpener
     void Open(Uri address);
 }
 
-/// <summary>Opening addresses in the browser, and quitting.</summary>
+/// <summary>Opening addresses in the browser, quitting, the host's settings screen and the window's focus.</summary>
 public sealed class ApplicationControl
 {
     private readonly Log log;
@@ -22,6 +22,30 @@ public sealed class ApplicationControl
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// False while the host's window has lost the focus or is minimised; the host sets it before each frame. A
+    /// run without a window always has the focus.
+    /// </summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>True from <see cref="OpenSettings"/> until the host takes the request.</summary>
+    public bool SettingsRequested { get; private set; }
+
+    /// <summary>Asks the host to show its settings screen (the player's own options: controls, sound, display).</summary>
+    public void OpenSettings()
+    {
+        SettingsRequested = true;
+        log.Info("settings screen asked for");
+    }
+
+    /// <summary>For the host: whether the settings screen was asked for since the last call.</summary>
+    public bool TakeSettingsRequest()
+    {
+        bool asked = SettingsRequested;
+        SettingsRequested = false;
+        return asked;
+    }
 
     /// <summary>Opens an address in the browser. Only absolute http and https addresses are opened; anything else is refused and logged.</summary>
     public bool OpenUrl(string? address)

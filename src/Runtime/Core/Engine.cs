@@ -101,6 +101,7 @@ public sealed partial class Engine
             Time.FixedTickCount++;
             Run(Stage.FixedTick);
             Physics.Step(Time.FixedStep);
+            Input.FixedTickRan();
         }
         if (ticks > 0) Input.FixedTicksRan();
         if (ticks == Time.MaxFixedTicksPerFrame && Time.Accumulator >= Time.FixedStep) Time.Accumulator %= Time.FixedStep;

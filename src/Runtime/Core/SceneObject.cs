@@ -80,6 +80,7 @@ public sealed class SceneObject
         set
         {
             if (!Usable(value.Position) || !Usable(value.Rotation) || !Usable(value.Scale)) return;
+            BeforeMove();
             local = value;
             PoseChanged();
         }
@@ -91,6 +92,7 @@ public sealed class SceneObject
         set
         {
             if (!Usable(value)) return;
+            BeforeMove();
             local.Position = value;
             PoseChanged();
         }
@@ -103,6 +105,7 @@ public sealed class SceneObject
         {
             Quaternion q = Quaternion.Normalize(value);
             if (!Usable(q)) return;
+            BeforeMove();
             local.Rotation = q;
             PoseChanged();
         }
@@ -114,6 +117,7 @@ public sealed class SceneObject
         set
         {
             if (!Usable(value)) return;
+            BeforeMove();
             local.Scale = value;
             PoseChanged();
         }
@@ -137,6 +141,7 @@ public sealed class SceneObject
         {
             Vector3 p = parent == null ? value : parent.WorldPose.InverseTransformPoint(value);
             if (!Usable(p)) return;
+            BeforeMove();
             local.Position = p;
             PoseChanged();
         }
@@ -150,6 +155,7 @@ public sealed class SceneObject
             Quaternion q = Quaternion.Normalize(value);
             if (parent != null) q = Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * q);
             if (!Usable(q)) return;
+            BeforeMove();
             local.Rotation = q;
             PoseChanged();
         }
@@ -198,6 +204,67 @@ public sealed class SceneObject
 
     /// <summary>Raised after any change of this object's local pose (colliders follow it).</summary>
     internal event Action<SceneObject>? Moved;
+
+    // ---- the poses of the last two fixed ticks, for drawing between them ----
+
+    /// <summary>
+    /// Moves of more than this many metres in one fixed tick are jumps (a respawn, a teleport): they are drawn at
+    /// once, not swept across the frames between the two ticks.
+    /// </summary>
+    public const float JumpDistance = 3f;
+
+    // The local pose at the end of the tick before the one that last moved the object.
+    private Pose previousTickPose;
+    // The fixed tick (its number) that last moved the object; -1 before any.
+    private long movedInTick = -1;
+    // Moved outside the fixed ticks since that tick: drawn where it is.
+    private bool movedSinceTick;
+
+    /// <summary>
+    /// The world pose to draw at a point between fixed ticks: for an object that the last fixed tick moved, its
+    /// local pose interpolated from where the tick before left it (<paramref name="fraction"/> 0) to where the
+    /// last tick left it (1), carried through its parents drawn the same way. An object that stands still, was
+    /// moved outside the fixed ticks since, or jumped, is drawn where it is. The simulation never reads this.
+    /// </summary>
+    public Pose DrawnWorldPose(float fraction)
+    {
+        Pose own = DrawnLocalPose(fraction);
+        if (parent == null) return own;
+        Pose p = parent.DrawnWorldPose(fraction);
+        return new Pose(p.TransformPoint(own.Position), Quaternion.Normalize(p.Rotation * own.Rotation), p.Scale * own.Scale);
+    }
+
+    /// <summary>The local pose to draw between fixed ticks (see <see cref="DrawnWorldPose"/>).</summary>
+    public Pose DrawnLocalPose(float fraction)
+    {
+        if (Engine == null || movedSinceTick || movedInTick != Engine.Time.FixedTickCount || fraction >= 1f) return local;
+        Pose from = previousTickPose;
+        if (fraction <= 0f) return from;
+        if (Vector3.DistanceSquared(from.Position, local.Position) > JumpDistance * JumpDistance) return local;
+        return new Pose(
+            Vector3.Lerp(from.Position, local.Position, fraction),
+            Quaternion.Normalize(Quaternion.Slerp(from.Rotation, local.Rotation, fraction)),
+            Vector3.Lerp(from.Scale, local.Scale, fraction));
+    }
+
+    /// <summary>
+    /// Called before every change of the local pose: the first change inside a fixed tick keeps the pose the
+    /// previous tick left, and a change outside the ticks marks the object as placed where it is now.
+    /// </summary>
+    private void BeforeMove()
+    {
+        if (Engine == null) return;
+        Time time = Engine.Time;
+        if (!time.InFixedTick)
+        {
+            movedSinceTick = true;
+            return;
+        }
+        if (movedInTick == time.FixedTickCount) return;
+        previousTickPose = local;
+        movedInTick = time.FixedTickCount;
+        movedSinceTick = false;
+    }
 
     private void PoseChanged()
     {

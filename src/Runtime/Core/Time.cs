@@ -46,5 +46,11 @@ public sealed class Time
     /// <summary>True while the fixed ticks of the frame run.</summary>
     public bool InFixedTick { get; internal set; }
 
+    /// <summary>
+    /// How far the scaled time has run past the last fixed tick, in fixed steps (0 to below 1): where a frame is
+    /// drawn between the poses of the last two ticks (<see cref="SceneObject.DrawnWorldPose"/>).
+    /// </summary>
+    public float TickFraction => Math.Clamp(Accumulator / FixedStep, 0f, 1f);
+
     internal float Accumulator;
 }

@@ -18,6 +18,8 @@ public sealed class VirtualInput
     private readonly List<IInputSource> sources = new();
     private readonly InputSnapshot snapshot;
     private PointerState pointer;
+    // Some axis holds motion that no fixed tick has taken yet.
+    private bool motionPending;
 
     public VirtualInput(Screen? screen = null)
     {
@@ -27,6 +29,9 @@ public sealed class VirtualInput
 
     /// <summary>The screen the pointer's pixels belong to.</summary>
     public Screen Screen { get; }
+
+    /// <summary>What the player presses for each input, as the host labels it.</summary>
+    public InputLabels Labels { get; } = new();
 
     /// <summary>
     /// Makes axes and buttons known before any source writes them, so that recorders and traces list them from
@@ -70,6 +75,14 @@ public sealed class VirtualInput
     /// otherwise be gone by the next one. Every fixed tick of the frame that sees the press sees it.
     /// </summary>
     public bool PressedSinceFixedTick(string name) => buttons.TryGetValue(name, out ButtonState? b) && b.PressedSinceFixedTick;
+
+    /// <summary>
+    /// The sum of an axis's raw values over the frames since the last fixed tick ran: what a fixed-tick reader
+    /// of a motion (the mouse swinging the camera, one frame's worth of turn per frame) asks, so that no frame's
+    /// motion is lost in a frame without a tick nor counted twice in a frame with two. Only the first fixed tick
+    /// of a frame sees it; the next ticks read 0.
+    /// </summary>
+    public float AxisSinceFixedTick(string name) => axes.TryGetValue(name, out AxisState? a) ? a.SinceFixedTick : 0f;
 
     /// <summary>Where the pointer is, in screen pixels from the top-left corner (its last place while no source reports it).</summary>
     public Vector2 PointerPosition => pointer.Position;
@@ -119,6 +132,8 @@ public sealed class VirtualInput
             float raw = a.Raw;
             if (raw == 0f && buttons.TryGetValue(pair.Key, out ButtonState? b) && b.Held) raw = a.Raw = 1f;
             a.Smoothed = Smooth(a.Smoothed, raw, frameTime);
+            a.SinceFixedTick += raw;
+            if (raw != 0f) motionPending = true;
         }
     }
 
@@ -133,7 +148,7 @@ public sealed class VirtualInput
     public void Mute()
     {
         Muted = true;
-        foreach (AxisState a in axes.Values) a.Raw = a.Smoothed = 0f;
+        foreach (AxisState a in axes.Values) a.Raw = a.Smoothed = a.SinceFixedTick = 0f;
         foreach (ButtonState b in buttons.Values)
         {
             if (b.Held) b.Blocked = true;
@@ -146,6 +161,14 @@ public sealed class VirtualInput
     internal void FixedTicksRan()
     {
         foreach (ButtonState b in buttons.Values) b.PressedSinceFixedTick = false;
+    }
+
+    /// <summary>One fixed tick ran: the motion it saw is used up, so a second tick in the same frame reads none.</summary>
+    internal void FixedTickRan()
+    {
+        if (!motionPending) return;
+        motionPending = false;
+        foreach (AxisState a in axes.Values) a.SinceFixedTick = 0f;
     }
 
     private static float Smooth(float current, float raw, float dt)
@@ -199,6 +222,7 @@ public sealed class VirtualInput
     {
         public float Raw;
         public float Smoothed;
+        public float SinceFixedTick;
     }
 
     private sealed class ButtonState

@@ -35,11 +35,14 @@ public sealed class ViewCamera : Component
     /// Writes the six frustum planes in the order left, right, bottom, top, near, far, with normals pointing
     /// into the frustum (a point p is inside when Normal · p + D ≥ 0 for all six).
     /// </summary>
-    public void FrustumPlanes(Span<Plane> planes)
+    public void FrustumPlanes(Span<Plane> planes) => FrustumPlanes(planes, Object.Position, Object.Rotation);
+
+    /// <summary>The frustum planes of this camera placed at another pose (the pose drawn between fixed ticks).</summary>
+    public void FrustumPlanes(Span<Plane> planes, Vector3 position, Quaternion rotation)
     {
         if (planes.Length < 6) throw new ArgumentException("six planes are written", nameof(planes));
-        Quaternion q = Object.Rotation;
-        Vector3 c = Object.Position, f = Maths.Forward(q), r = Maths.Right(q), u = Maths.Up(q);
+        Quaternion q = rotation;
+        Vector3 c = position, f = Maths.Forward(q), r = Maths.Right(q), u = Maths.Up(q);
         float h = MathF.Tan(fieldOfView * 0.5f * Maths.Deg2Rad), w = h * Aspect;
         Vector3 bl = f - r * w - u * h, tl = f - r * w + u * h, tr = f + r * w + u * h, br = f + r * w - u * h;
         planes[0] = Through(c, Inward(Vector3.Cross(bl, tl), f));

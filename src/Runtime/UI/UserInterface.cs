@@ -56,6 +56,12 @@ public sealed class UserInterface
     /// <summary>A full-screen ad is up and takes the pointer, the keys and the game's input.</summary>
     public bool Covered => engine.Ads.Screen.Covered;
 
+    /// <summary>The host's own screen over the scene, if it has one (see <see cref="IHostScreen"/>).</summary>
+    public IHostScreen? HostScreen { get; set; }
+
+    /// <summary>The host's screen is up (and no full-screen ad over it): it takes the input in place of the scene.</summary>
+    public bool HeldByHost => !Covered && HostScreen is { IsUp: true };
+
     /// <summary>The live scene has <see cref="UiTouchControls"/>, shown or not.</summary>
     public bool DeclaresTouchControls => touchControls > 0;
 
@@ -101,7 +107,7 @@ public sealed class UserInterface
     /// </summary>
     public bool Claims(Vector2 point)
     {
-        if (Covered || engine.Ads.Screen.BannerAt(point, engine.Screen)) return true;
+        if (Covered || HeldByHost || engine.Ads.Screen.BannerAt(point, engine.Screen)) return true;
         Refresh();
         return TopmostAt(point) != null;
     }
@@ -114,6 +120,11 @@ public sealed class UserInterface
         if (Covered)
         {
             RunCover();
+            return;
+        }
+        if (HostScreen is { IsUp: true } host)
+        {
+            RunHost(host);
             return;
         }
         TrackPointer();
@@ -275,6 +286,23 @@ public sealed class UserInterface
         }
         if (input.PressedThisFrame(UiInput.Submit) || input.PressedThisFrame(UiInput.Cancel)) ads.TryClose();
         lastPointer = at;
+        input.Mute();
+    }
+
+    /// <summary>
+    /// The host's screen is up: the scene's buttons are neither hovered nor pressed (the focus stays where it was,
+    /// for when the screen closes), the host reads the frame's input, and then the game's input reads as released.
+    /// </summary>
+    private void RunHost(IHostScreen host)
+    {
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is UiButton b) b.Hovered = b.Pressed = false;
+        pressed = null;
+        dragged = null;
+        VirtualInput input = engine.Input;
+        onPanel = input.PointerHeld;
+        host.Run(input);
+        lastPointer = input.PointerPosition;
         input.Mute();
     }
 

@@ -3,6 +3,7 @@ using Ledgebound.Runtime;
 
 namespace Ledgebound.Tests.Behaviour;
 
+[Collection(Ledgebound.Tests.Settings.ProcessWide.Name)]
 public sealed class HeadlessRuns : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ledgebound-run-" + Guid.NewGuid().ToString("N"));
@@ -30,7 +31,7 @@ public sealed class HeadlessRuns : IDisposable
         Assert.Contains("scene: MainMenu", summary);
         Assert.Contains("frames: 30", summary);
         Assert.Contains("fixed ticks: 25", summary);
-        Assert.Contains("objects: 35", summary);
+        Assert.Contains("objects: 36", summary);
         Assert.Contains("time per frame: ", summary);
     }
 

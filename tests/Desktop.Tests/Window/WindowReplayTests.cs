@@ -48,6 +48,8 @@ internal static class WindowProcess
     {
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ledgebound.exe" : "Ledgebound");
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        // The player's own options file stays out of every test: each run starts from the defaults.
+        if (!args.Contains("--config-dir")) start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "ledgebound-config-" + Guid.NewGuid().ToString("N"));
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();

@@ -49,6 +49,18 @@ public sealed class CameraRig
         Input.SetAxis("Vertical", vertical);
     }
 
+    /// <summary>Gives one frame of look input (in half turns), then runs until a fixed tick has taken it.</summary>
+    public void Look(float horizontal, float vertical)
+    {
+        Input.SetAxis(GameInput.LookHorizontal, horizontal);
+        Input.SetAxis(GameInput.LookVertical, vertical);
+        long before = Engine.Time.FixedTickCount;
+        Engine.Frame(FrameTime);
+        Input.SetAxis(GameInput.LookHorizontal, 0f);
+        Input.SetAxis(GameInput.LookVertical, 0f);
+        while (Engine.Time.FixedTickCount == before) Engine.Frame(FrameTime);
+    }
+
     public void LockOn(bool held)
     {
         if (held) Input.Hold("Fire2");

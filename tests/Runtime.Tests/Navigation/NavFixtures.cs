@@ -48,31 +48,3 @@ public static class NavFixtures
         }
     }
 }
-
-/// <summary>Sets its agent's destination to the target's position in every per-frame tick, as a chasing enemy does.</summary>
-public sealed class Chaser : Script
-{
-    public SceneObject? target;
-    private NavAgent agent = null!;
-
-    protected internal override void OnStart() => agent = Object.Get<NavAgent>()!;
-
-    protected internal override void OnTick()
-    {
-        if (target != null) agent.Destination = target.Position;
-    }
-}
-
-/// <summary>Moves its object at a constant velocity, bouncing between two x limits: a target that runs back and forth.</summary>
-public sealed class Runner : Script
-{
-    public Vector3 velocity;
-    public float minX = -8f, maxX = 8f;
-
-    protected internal override void OnTick()
-    {
-        Vector3 p = Object.Position + velocity * Time.FrameTime;
-        if (p.X > maxX || p.X < minX) velocity.X = -velocity.X;
-        Object.Position = p;
-    }
-}
