@@ -39,7 +39,7 @@ public sealed class InLevelFlowTests
         Assert.Equal(fires ? 1 : 0, game.LogCount("Lvel Completed"));
         Assert.Equal(!fires, game.Get<BoxCollider>("Levels/Level01/Finish").Enabled);
         game.Seconds(0.25f);
-        Assert.Equal(fires, game.Shown("Levels/Level01/Celebration"));
+        Assert.Equal(fires, game.Shown("Levels/Level01/Finish/Celebration"));
         Assert.Equal(!fires, player.ActiveSelf);
         game.Seconds(8f);
         Assert.Equal(fires, game.Shown("Complete Panel"));
@@ -52,9 +52,9 @@ public sealed class InLevelFlowTests
     {
         FlowGame game = Level();
 
-        Teleport(game, "Levels/Level01/Fall");
+        Teleport(game, "Levels/Level01/Kill Plane");
         Teleport(game, "Levels/Level01/Start");
-        Teleport(game, "Levels/Level01/Fall");
+        Teleport(game, "Levels/Level01/Kill Plane");
         Assert.Equal(2, game.LogCount("Level Failed"));
         Assert.False(game.Shown("Failed Panel"));
         game.Seconds(1.1f);
@@ -176,9 +176,8 @@ public sealed class InLevelFlowTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(20)]
     [InlineData(21)]
+    [InlineData(99)]
     public void A_level_without_content_shows_the_notice_and_holds_still_until_the_player_goes_back(int chosen)
     {
         FlowGame game = Level(chosen);
@@ -206,6 +205,6 @@ public sealed class InLevelFlowTests
         Assert.Equal(expected, game.Get<Visual>("Player").colour);
         game.Get<LevelComplete>("Levels/Level01/Finish").CmpltJashan();
         game.Frames(1);
-        Assert.Equal(expected, game.Get<Visual>("Levels/Level01/Celebration").colour);
+        Assert.Equal(expected, game.Get<Visual>("Levels/Level01/Finish/Celebration").colour);
     }
 }

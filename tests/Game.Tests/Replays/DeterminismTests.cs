@@ -26,7 +26,17 @@ public sealed class DeterminismTests
         // into a reload, as the game means it to: only runs that stay in their scene are played again on it.
         Engine engine = Fresh();
         Play(engine, scene, replay);
+        CloseFullScreenAd(engine);
         if (engine.Scenes.CurrentName == scene) Assert.Equal(first, Play(engine, scene, replay));
+    }
+
+    /// <summary>
+    /// A won level asks for a full-screen ad, which would take the next run's input: it is closed first, once it
+    /// may be, as the player would close it.
+    /// </summary>
+    private static void CloseFullScreenAd(Engine engine)
+    {
+        for (int i = 0; engine.Ads.Screen.Covered && !engine.Ads.Screen.TryClose() && i < 3600; i++) engine.Frame(ReplayTrace.FrameTime);
     }
 
     private static Engine Fresh()
@@ -68,9 +78,11 @@ public sealed class DeterminismTests
         {
             engine.Frame(ReplayTrace.FrameTime);
             var line = new System.Text.StringBuilder();
-            // Objects kept across loads from the run before are the engine's past, not this run's: they are left out.
+            // Objects kept across loads (the ad facade, the music) belong to the whole game, not to this run of the
+            // scene: a reload keeps the first ones and its own copies remove themselves. They are left out, as is
+            // anything else from the run before.
             foreach (SceneObject o in engine.Roots)
-                if (!past.Contains(o)) line.Append(o.Name).Append(' ').Append(o.Position.ToString("R", null)).Append(o.Rotation.ToString()).Append(';');
+                if (!past.Contains(o) && !o.KeptAcrossLoads && !o.IsRemoved) line.Append(o.Name).Append(' ').Append(o.Position.ToString("R", null)).Append(o.Rotation.ToString()).Append(';');
             lines.Add(line.ToString());
         }
         engine.Input.RemoveSource(input);
