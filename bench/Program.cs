@@ -14,6 +14,7 @@ public static class Program
         ["ledge"] = LedgeSuite.Run,
         ["soak"] = SoakSuite.Run,
         ["crash"] = CrashSuite.Run,
+        ["levels"] = LevelsSuite.Run,
     };
 
     public static int Main(string[] args)
