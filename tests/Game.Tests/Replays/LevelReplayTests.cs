@@ -10,7 +10,7 @@ namespace Ledgebound.Tests.Replays;
 public sealed class LevelReplayTests
 {
     /// <summary>Companions that reach the finish and dance there in a level's winning run; none elsewhere.</summary>
-    private static readonly Dictionary<int, int> Dancers = new() { [12] = 3 };
+    private static readonly Dictionary<int, int> Dancers = new() { [12] = 3, [17] = 3 };
 
     public static TheoryData<int, int> Levels()
     {
