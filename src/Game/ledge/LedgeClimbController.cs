@@ -354,6 +354,13 @@ public sealed partial class LedgeClimbController : Script
         return Physics.LineCast(start, end, collisionLayers, ref hit);
     }
 
+    /// <summary>A line cast into a record of the caller's, not the shared one.</summary>
+    private bool Line(Vector3 start, Vector3 end, ref Hit into)
+    {
+        castsThisTick++;
+        return Physics.LineCast(start, end, collisionLayers, ref into);
+    }
+
     private bool Ray(Vector3 origin, Vector3 direction, float maxDistance)
     {
         castsThisTick++;
