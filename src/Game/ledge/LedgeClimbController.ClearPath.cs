@@ -60,7 +60,7 @@ public sealed partial class LedgeClimbController
         float w = NoSurfaceWidthSum(row);
         Vector3 far = near + Over(N, GapShift[position]) + s * (R * GapLateral[position] + SwitchSurfaceWidth(row)) + S;
         if (SurfaceInGap((near + far * (w + 1f)) / (w + 2f))) return true;
-        if (SurfaceInGap(near + Over(N, GapShift[position]) + GapWidth(s, row))) return true;
+        if (SurfaceInGap(GapColumn(s, row, position))) return true;
 
         // No wall beside the character, from where it hung at the last late tick.
         Vector3 beside = near + SurfaceDetectorOffset(s, row) + Z + shift, from = s < 0f ? leftSpace : rightSpace;
@@ -68,8 +68,7 @@ public sealed partial class LedgeClimbController
             if (Line(from + H * SwitchCastHeights[i], beside + H * SwitchCastHeights[i])) return true;
 
         // No wall across the gap at any height, seen from either end.
-        Vector3 gap = near + Z + GapWidth(s, row);
-        Vector3 start = gap + Over(N, AcrossStart[position]), end = gap + Over(N, AcrossEnd[position]);
+        AcrossGap(s, row, position, out Vector3 start, out Vector3 end);
         for (int i = 0; i < SwitchCastHeights.Length; i++)
             if (Line(start + H * SwitchCastHeights[i], end + H * SwitchCastHeights[i])) return true;
         for (int i = 0; i < SwitchCastHeights.Length; i++)
@@ -80,7 +79,25 @@ public sealed partial class LedgeClimbController
     /// <summary>A vertical cast at the point from well above the hands to the hips, down and then up.</summary>
     private bool SurfaceInGap(Vector3 at)
     {
-        Vector3 high = at + upHeight * 2.2f + noSurfaceDetectorHeight2, low = at + upHeight * 0.3f - noSurfaceDetectorHeight2;
+        GapCast(at, out Vector3 high, out Vector3 low);
         return Line(high, low) || Line(low, high);
+    }
+
+    private void GapCast(Vector3 at, out Vector3 high, out Vector3 low)
+    {
+        high = at + upHeight * 2.2f + noSurfaceDetectorHeight2;
+        low = at + upHeight * 0.3f - noSurfaceDetectorHeight2;
+    }
+
+    /// <summary>The gap's column between the two ledges, at the position's shift along the facing axis.</summary>
+    private Vector3 GapColumn(float s, int row, int position) =>
+        Object.Position + posChange2 + Over(NoSurfaceLength(row), GapShift[position]) + GapWidth(s, row);
+
+    /// <summary>The lowest cast across the gap along the facing axis; the others stand above it by the switch heights.</summary>
+    private void AcrossGap(float s, int row, int position, out Vector3 start, out Vector3 end)
+    {
+        Vector3 gap = Object.Position + posChange2 + wallInFrontDetectorUpAmount2 + GapWidth(s, row), N = NoSurfaceLength(row);
+        start = gap + Over(N, AcrossStart[position]);
+        end = gap + Over(N, AcrossEnd[position]);
     }
 }

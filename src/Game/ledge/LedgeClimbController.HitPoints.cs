@@ -24,20 +24,19 @@ public sealed partial class LedgeClimbController
     private void LedgeSwitchHitPoints(float s, int position)
     {
         if (!SwitchTestsOpen) return;
-        Vector3 near = Object.Position + posChange2, forward = Over(ledgeSwitchSurfaceLength, TrioShift[position]);
         if (position != SecondForward)
             for (int row = 0; row < Rows; row++)
-                At(s, row, position).SurfaceDetectorsHit = SurfaceTrio(near + SurfaceDetectorOffset(s, row) + forward, ref hit);
+                At(s, row, position).SurfaceDetectorsHit = SurfaceTrio(TrioPoint(SurfaceDetectorOffset(s, row), position), ref hit);
 
         for (int row = 0; row < Rows; row++)
         {
             Candidate c = At(s, row, position);
-            if (position == SecondForward && !SurfaceTrio(near + SurfaceDetectorOffset(s, row) + forward, ref hit))
+            if (position == SecondForward && !SurfaceTrio(TrioPoint(SurfaceDetectorOffset(s, row), position), ref hit))
             {
                 c.Hit = false;
                 continue;
             }
-            c.Hit = SurfaceTrio(near + SwitchPointOffset(s, row) + forward, ref switchHitPoint) && IsLedgeTop(switchHitPoint);
+            c.Hit = SurfaceTrio(TrioPoint(SwitchPointOffset(s, row), position), ref switchHitPoint) && IsLedgeTop(switchHitPoint);
             if (c.Hit && position != ThirdBack) c.HitPoint = HangPoint(s, row, position);
         }
     }
@@ -48,10 +47,22 @@ public sealed partial class LedgeClimbController
     /// </summary>
     private bool SurfaceTrio(Vector3 at, ref Hit record)
     {
-        Vector3 U = upHeight, high = at + U * 2.2f + surfaceDetectorHeight2, mid = at + U * 1.5f + underPlatformMaxSurfaceLevelHeight2;
-        bool fromAbove = Line(high, at + U * 0.3f - surfaceDetectorHeight2, ref record);
+        TrioCasts(at, out Vector3 high, out Vector3 low, out Vector3 mid);
+        bool fromAbove = Line(high, low, ref record);
         if (fromAbove && !Line(mid, high, ref record)) return true;
-        return Line(mid, at + U * 0.8f, ref record);
+        return Line(mid, at + upHeight * 0.8f, ref record);
+    }
+
+    /// <summary>A trio's column at a row's lateral offset and the position's forward shift.</summary>
+    private Vector3 TrioPoint(Vector3 offset, int position) =>
+        Object.Position + posChange2 + offset + Over(ledgeSwitchSurfaceLength, TrioShift[position]);
+
+    /// <summary>The first cast runs from high down to low, the second from mid up to high.</summary>
+    private void TrioCasts(Vector3 at, out Vector3 high, out Vector3 low, out Vector3 mid)
+    {
+        high = at + upHeight * 2.2f + surfaceDetectorHeight2;
+        low = at + upHeight * 0.3f - surfaceDetectorHeight2;
+        mid = at + upHeight * 1.5f + underPlatformMaxSurfaceLevelHeight2;
     }
 
     /// <summary>
@@ -60,19 +71,25 @@ public sealed partial class LedgeClimbController
     /// </summary>
     private Vector3 HangPoint(float s, int row, int position)
     {
-        Vector3 top = switchHitPoint.Point, D = ledgeSwitchSurfaceLength, H = ledgeSwitchHeight;
-        Vector3 at = Object.Position + posChange2 + wallInFrontDetectorUpAmount2 + SwitchPointOffset(s, row);
+        Vector3 top = switchHitPoint.Point;
         float hangY = top.Y - 1.15f * height2;
         for (int i = 0; i < SwitchCastHeights.Length; i++)
         {
-            bool low = i < 4;
-            Vector3 from = at + Over(D, low ? LowScanStart[position] : HighScanStart[position]) + H * SwitchCastHeights[i];
-            Vector3 to = at + Over(D, low ? LowScanEnd[position] : HighScanEnd[position]) + H * SwitchCastHeights[i];
+            WallScan(s, row, position, i, out Vector3 from, out Vector3 to);
             if (Line(from, to) && HitSlope >= WallSlope)
                 return new Vector3(hit.Point.X, hangY, hit.Point.Z) + hit.Normal / (WallPushOut[position] / length2);
         }
         Vector3 f = Object.Forward;
         return new Vector3(top.X - f.X * length2, hangY, top.Z - f.Z * length2)
             + new Vector3(-f.X * length2 / 10f, onLedgeHeight2 / 10f, -f.Z * length2 / 10f);
+    }
+
+    /// <summary>The wall scan's cast at height index <paramref name="i"/>, along the facing axis at the switch point.</summary>
+    private void WallScan(float s, int row, int position, int i, out Vector3 from, out Vector3 to)
+    {
+        Vector3 at = Object.Position + posChange2 + wallInFrontDetectorUpAmount2 + SwitchPointOffset(s, row) + ledgeSwitchHeight * SwitchCastHeights[i];
+        bool low = i < 4;
+        from = at + Over(ledgeSwitchSurfaceLength, low ? LowScanStart[position] : HighScanStart[position]);
+        to = at + Over(ledgeSwitchSurfaceLength, low ? LowScanEnd[position] : HighScanEnd[position]);
     }
 }

@@ -321,6 +321,7 @@ public sealed partial class LedgeClimbController
 
         if (Vector3.Distance(Object.Position, ledgeSwitchPoint) < 0.3f)
         {
+            SettleCapsule();
             atMidPoint = false;
             if (HasAnimationAsset) animator!.SetFloat(LedgeSpeedParameter, 0f);
             switching = false;

@@ -42,8 +42,8 @@ public sealed partial class LedgeClimbController
     private void StartTurningBack()
     {
         if (!Grounded || climbable || back2 || grabbedOn || pullingUp) return;
-        Vector3 P1 = Object.Position + posChange1, U = upHeight, F = forwardLength;
-        if (Line(P1 + 0.5f * U, P1 + F / 1.5f + 0.5f * U + spaceInFrontNeededToGrabBackOn2)) return;
+        KneeProbe(out Vector3 knee, out Vector3 ahead);
+        if (Line(knee, ahead)) return;
 
         bool ground = GroundGoesOn();
         bool jump = canJumpOffLedge && walkingOffLedgeDetectors.allowJumpingOffLedges;
@@ -53,6 +53,14 @@ public sealed partial class LedgeClimbController
 
         if (!DiagonalEdge(Right) && !DiagonalEdge(Left)) StraightEdge();
         if (jump) turnBack = true;
+    }
+
+    /// <summary>Knee high, out in front: something there is no edge to walk off.</summary>
+    private void KneeProbe(out Vector3 start, out Vector3 end)
+    {
+        Vector3 P1 = Object.Position + posChange1, U = upHeight;
+        start = P1 + 0.5f * U;
+        end = P1 + forwardLength / 1.5f + 0.5f * U + spaceInFrontNeededToGrabBackOn2;
     }
 
     /// <summary>The two drop probes, a quarter and two thirds of a length ahead: the ground goes on there.</summary>
@@ -290,6 +298,7 @@ public sealed partial class LedgeClimbController
             if (!grabbedOn)
             {
                 Object.Position = new Vector3(playerPosXZ.X, HangY, playerPosXZ.Z);
+                SettleCapsule();
                 grabbedOn = true;
             }
         }
