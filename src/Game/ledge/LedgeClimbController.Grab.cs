@@ -34,7 +34,9 @@ public sealed partial class LedgeClimbController
             if (angle > ledgeAngleLimit) return;
             climbPossible = true;
             playerPosY = top.Point.Y - 1.25f * height2;
-            if (grabbedOn && HangY != 0f) Object.Position = new Vector3(P.X, HangY, P.Z);
+            // Not during a leap: the leap carries the height along its arc, and the target's ledge top, seen as the
+            // body comes in front of it, would pull the character down to the hang in one tick.
+            if (grabbedOn && HangY != 0f && !SwitchingAllowed) Object.Position = new Vector3(P.X, HangY, P.Z);
             return;
         }
 
@@ -214,7 +216,9 @@ public sealed partial class LedgeClimbController
             return;
         }
 
-        if (!Grounded && !turnBack && !back2 && GroundClearBelowHang() && NotRising() && LedgePresent() && !getOn)
+        // No grab request during a leap: the character hangs already, and the request's placement at the hanging
+        // height would cut the arc short as the target's ledge comes within the hands' reach.
+        if (!Grounded && !turnBack && !back2 && !SwitchingAllowed && GroundClearBelowHang() && NotRising() && LedgePresent() && !getOn)
         {
             playerPosXZ = Object.Position + posChange2;
             getOn = true;
