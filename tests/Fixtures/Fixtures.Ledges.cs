@@ -121,9 +121,15 @@ public static partial class Fixtures
             points[2 * i] = new Vector3(outline[i].X, 0f, outline[i].Y);
             points[2 * i + 1] = new Vector3(outline[i].X, height, outline[i].Y);
         }
-        var prism = new ConvexCollider { points = points };
-        Live(engine, Make(name, Vector3.Zero, null, 0, prism));
-        return prism;
+        return Convex(engine, name, points);
+    }
+
+    /// <summary>A solid: the convex hull of <paramref name="points"/>, in world space.</summary>
+    public static ConvexCollider Convex(Engine engine, string name, params Vector3[] points)
+    {
+        var hull = new ConvexCollider { points = points };
+        Live(engine, Make(name, Vector3.Zero, null, 0, hull));
+        return hull;
     }
 
     // The normal of a corner's face running along the given direction toward the open side: the front face's
