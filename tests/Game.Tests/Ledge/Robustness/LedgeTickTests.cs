@@ -52,6 +52,78 @@ public sealed class LedgeTickTests
     }
 
     [Fact]
+    public void The_climber_s_ticks_allocate_nothing_looking_for_a_leap_leaping_turning_back_at_an_edge_and_jumping_off_it()
+    {
+        TickProbe? before = null;
+        LedgeRig rig = LedgeRig.On(e =>
+        {
+            Fixtures.LedgePair(e, 1.2f);
+            // Behind the start, a platform 3 m high to walk off, its edge toward the pair 1 m behind the character.
+            Fixtures.Box(e, new Vector3(0f, 1.5f, -5f), new Vector3(6f, 3f, 8f), name: "Platform");
+            before = e.CreateObject("Clock").Add<TickProbe>();
+        }, configure: c =>
+        {
+            c.walkingOffLedgeDetectors.allowJumpingOffLedges = true;
+            // Every detector drawn: the drawing allocates nothing either.
+            c.ledgeSwitchingDetectors.showFirstLedgeSwitchingRays = true;
+        });
+        var after = rig.Player.Add<TickProbe>();
+        long start = 0, allocated = 0;
+        int ticks = 0, collections = 0, leaping = 0, turning = 0, flying = 0;
+        bool dustDue = false;
+        before!.AfterFixedTick = () =>
+        {
+            dustDue = rig.Climber.jumpDust;
+            collections = GC.CollectionCount(0);
+            start = GC.GetAllocatedBytesForCurrentThread();
+        };
+        after.AfterFixedTick = () =>
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            // Another test's collection meanwhile measures nothing; the landing's tick spawns its effect, which allocates.
+            if (GC.CollectionCount(0) != collections || (dustDue && !rig.Climber.jumpDust)) return;
+            allocated += bytes;
+            ticks++;
+            if (rig.Climber.switching) leaping++;
+            if (rig.Climber.turnBack) turning++;
+            if (rig.Climber.inAirFromJumpingOffLedge) flying++;
+        };
+        for (int round = 0; round < 2; round++)
+        {
+            rig.Player.Position = new Vector3(0f, 0.02f, 0f);
+            rig.Player.Rotation = Quaternion.Identity;
+            rig.Controller.StartUp();
+            rig.Stick(0f, 0f);
+            rig.Run(30);
+            allocated = ticks = leaping = turning = flying = 0;
+            rig.Hang();
+            rig.Stick(-1f, 0f);
+            rig.Run(200);
+            rig.PressJump();
+            rig.Stick(0f, 0f);
+            rig.Run(60);
+            // Onto the platform, facing its edge, and off it slowly, then at full tilt.
+            foreach (float push in new[] { 0.8f, 1f })
+            {
+                rig.Player.Position = new Vector3(0f, 3.02f, push < 1f ? -1.6f : -2.5f);
+                rig.Player.Rotation = Quaternion.Identity;
+                rig.Controller.StartUp();
+                rig.Run(20);
+                rig.Stick(0f, push);
+                rig.Run(90);
+                rig.Stick(0f, 0f);
+                rig.Run(60);
+                rig.PressJump();
+                rig.Run(60);
+            }
+        }
+
+        Assert.True(leaping > 10 && turning > 5 && flying > 10, $"leaping {leaping}, turning {turning}, flying {flying} ticks");
+        Assert.True(ticks > 400);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_character_with_neither_body_still_detects_the_ledge_but_never_asks_to_grab_and_is_moved_by_nothing()
     {
         var engine = new Engine(new EngineOptions { Registry = LedgeRig.Registry });
