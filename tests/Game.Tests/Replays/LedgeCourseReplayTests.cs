@@ -134,7 +134,7 @@ public sealed class LedgeCourseReplayTests
     {
         (List<LedgeSample> s, _) = Trace("LedgeCourseLeap");
 
-        List<(int Start, int End)> leaps = Spans(s, x => x.Leaping);
+        List<(int Start, int End)> leaps = ReplayTrace.Spans(s, x => x.Leaping);
         Assert.Equal(2, leaps.Count);
         (float from, float to)[] expected = [(15.2f, 14f), (14f, 15.2f)];
         for (int i = 0; i < 2; i++)
@@ -162,19 +162,6 @@ public sealed class LedgeCourseReplayTests
         Assert.Equal(Top, end.Position.Y, 0.05f);
         Assert.InRange(end.Position.X, 15.2f, 23f);
         Assert.True(end.ControllerOn && !end.Hanging);
-    }
-
-    private static List<(int Start, int End)> Spans(List<LedgeSample> s, Func<LedgeSample, bool> match)
-    {
-        var spans = new List<(int, int)>();
-        for (int i = 0; i < s.Count; i++)
-        {
-            if (!match(s[i])) continue;
-            int start = i;
-            while (i < s.Count && match(s[i])) i++;
-            spans.Add((start, i));
-        }
-        return spans;
     }
 
     [Theory]
