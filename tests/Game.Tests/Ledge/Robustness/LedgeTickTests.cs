@@ -15,10 +15,7 @@ public sealed class LedgeTickTests
         // A first round warms the code up; the pull-up and its dust are left out, spawning allocates.
         for (int round = 0; round < 2; round++)
         {
-            rig.Player.Position = new Vector3(0f, 0.02f, 0f);
-            rig.Player.Rotation = Quaternion.Identity;
-            rig.Controller.StartUp();
-            rig.Stick(0f, 0f);
+            rig.Restart(new Vector3(0f, 0.02f, 0f));
             rig.Run(30);
             meter.Reset();
             rig.Hang();
@@ -60,10 +57,7 @@ public sealed class LedgeTickTests
         });
         for (int round = 0; round < 2; round++)
         {
-            rig.Player.Position = new Vector3(0f, 0.02f, 0f);
-            rig.Player.Rotation = Quaternion.Identity;
-            rig.Controller.StartUp();
-            rig.Stick(0f, 0f);
+            rig.Restart(new Vector3(0f, 0.02f, 0f));
             rig.Run(30);
             meter.Reset();
             leaping = turning = flying = 0;
@@ -76,9 +70,7 @@ public sealed class LedgeTickTests
             // Onto the platform, facing its edge, and off it slowly, then at full tilt.
             foreach (float push in new[] { 0.8f, 1f })
             {
-                rig.Player.Position = new Vector3(0f, 3.02f, push < 1f ? -1.6f : -2.5f);
-                rig.Player.Rotation = Quaternion.Identity;
-                rig.Controller.StartUp();
+                rig.Restart(new Vector3(0f, 3.02f, push < 1f ? -1.6f : -2.5f));
                 rig.Run(20);
                 rig.Stick(0f, push);
                 rig.Run(90);
