@@ -388,7 +388,12 @@ public sealed partial class LedgeClimbController
         jumpDir.X = Maths.Lerp(jumpDir.X, 0f, slow);
         jumpDir.Z = Maths.Lerp(jumpDir.Z, 0f, slow);
         if (w.useGravity) jumpDir.Y -= w.gravity * dt;
-        MoveBy(jumpDir * dt);
+        // A rigid body moved to a position goes only there in that step, its own velocity (the movement
+        // controller's run and fall) left out; the flight adds it back, as a capsule's own move and the flight's
+        // add up. Without it a body would rise on the arc for ever.
+        Vector3 move = jumpDir * dt;
+        if (!CapsuleEnabled && rb != null) move += rb.Velocity * dt;
+        MoveBy(move);
     }
 
     /// <summary>On the ground, at a grabbable ledge, or after contact, the flight ends, unless it has not begun.</summary>
