@@ -10,7 +10,7 @@ namespace Ledgebound.Bench;
 /// The cost of one fixed tick of the player's <see cref="LedgeClimbController"/> (with the player template's
 /// settings) approaching a ledge, hanging still, shimmying along it and turning round its corner, a box 4 m
 /// wide; and the switching tick: hanging with the stick pushed fully sideways, every candidate of the leap
-/// tested and chosen among, and mid-leap, on a pair of ledges 1.2 m apart. Each tick is timed between a probe
+/// tested and chosen among, and mid-leap, on a pair of ledges 1.2 m apart in a level of 80 more blocks. Each tick is timed between a probe
 /// that ticks just before the climber and one just after it, with the bytes allocated in between and the casts
 /// the tick made. The movement controller ticks before the first probe, so only the climber is measured.
 /// </summary>
@@ -56,7 +56,13 @@ public static class LedgeSuite
         }
 
         {
-            var rig = new Rig(registry, e => Fixtures.LedgePair(e, 1.2f));
+            var rig = new Rig(registry, e =>
+            {
+                Fixtures.LedgePair(e, 1.2f);
+                // 80 blocks off to the side, about the ledge course's count of colliders: the switching tick's
+                // hundreds of casts walk a tree of a real level's size.
+                for (int i = 0; i < 80; i++) Fixtures.Box(e, new Vector3(15f + (i % 10) * 4f, 1.5f, -10f + (i / 10) * 4f), new Vector3(2f, 3f, 2f));
+            });
             rig.Classify = (s, _) => !rig.Climber.grabbedOn ? null : rig.Climber.switching ? leaping : s;
             rig.Rounds(() =>
             {
