@@ -162,15 +162,15 @@ public sealed partial class LedgeClimbController
         {
             for (int row = 0; row < 3; row++)
             {
-                DiagonalProbe(side == 0 ? Right : Left, row, 0, out a, out b);
+                DiagonalProbe(side == 0 ? TurnRight : TurnLeft, row, 0, out a, out b);
                 DrawLine(a, b, Colour.Red);
             }
         }
         GrabBackOnProbe(0f, 2f, out a, out b);
         DrawLine(a, b, Colour.Yellow);
-        GrabBackOnProbe(Right, 3f, out a, out b);
+        GrabBackOnProbe(TurnRight, 3f, out a, out b);
         DrawLine(a, b, Colour.Yellow);
-        GrabBackOnProbe(Left, 3f, out a, out b);
+        GrabBackOnProbe(TurnLeft, 3f, out a, out b);
         DrawLine(a, b, Colour.Yellow);
     }
 

@@ -8,6 +8,9 @@ public sealed partial class LedgeClimbController
     /// <summary>A hit steeper than this is the face of the platform below an edge.</summary>
     private const float EdgeWallSlope = 45f;
 
+    /// <summary>The diagonal edge tests' sign: the probes of a turn to the right reach out to the left, and back.</summary>
+    private const float TurnRight = -1f, TurnLeft = 1f;
+
     // The six wall-below probes: depth below the feet (in up-heights) and how far back they reach (in forward-lengths).
     private static ReadOnlySpan<float> WallBelowDepth => [0.05f, 0.15f, 0.25f, 0.05f, 0.15f, 0.25f];
     private static ReadOnlySpan<float> WallBelowReach => [0.25f, 0.25f, 0.25f, 0.5f, 0.5f, 0.5f];
@@ -48,10 +51,10 @@ public sealed partial class LedgeClimbController
         bool ground = GroundGoesOn();
         bool jump = canJumpOffLedge && walkingOffLedgeDetectors.allowJumpingOffLedges;
         if (ground && !jump) return;
-        // Cast again in the same way they give the same answer.
+        // The ground really ends in front when both drop probes missed (cast again, they would answer the same).
         nonJumpTurnAround = !ground;
 
-        if (!DiagonalEdge(Right) && !DiagonalEdge(Left)) StraightEdge();
+        if (!DiagonalEdge(TurnRight) && !DiagonalEdge(TurnLeft)) StraightEdge();
         if (jump) turnBack = true;
     }
 
@@ -81,7 +84,7 @@ public sealed partial class LedgeClimbController
     }
 
     /// <summary>
-    /// An edge running diagonally: s = -1 tests for a turn to the right, +1 to the left. It passes when rows of
+    /// An edge running diagonally: s is <see cref="TurnRight"/> or <see cref="TurnLeft"/>. It passes when rows of
     /// probes below the feet meet the platform's side, and the near row's backward probe meets it too; then a
     /// ledge top beside and behind the feet is needed, or the search ends. False when the layout is not this one.
     /// </summary>
