@@ -64,6 +64,15 @@ public sealed class LedgeRig
         return new LedgeRig(engine, player, input);
     }
 
+    /// <summary>Puts the player back standing at <paramref name="feet"/> facing <paramref name="yaw"/>, its controller restarted and the stick centred.</summary>
+    public void Restart(Vector3 feet, float yaw = 0f)
+    {
+        Player.Position = feet;
+        Player.Rotation = Maths.Euler(0f, yaw, 0f);
+        Controller.StartUp();
+        Stick(0f, 0f);
+    }
+
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Engine.Frame(FrameTime);
