@@ -22,6 +22,23 @@ public static partial class Fixtures
         Upright(engine, "Ledge", distance, depth, width, height, yaw, layer);
 
     /// <summary>
+    /// Two ledges side by side with a gap between them, tops at <paramref name="height"/> and
+    /// <paramref name="depth"/> deep: the near one, whose face lies <paramref name="distance"/> ahead, runs
+    /// <paramref name="width"/> from 1 m beyond the character on the side of <paramref name="s"/> (-1 left, +1
+    /// right) back across its path; the far one, <paramref name="width"/> wide too, stands <paramref name="gap"/>
+    /// beyond it on that side, its face <paramref name="offset"/> farther ahead (negative: nearer).
+    /// </summary>
+    public static (BoxCollider Near, BoxCollider Far) LedgePair(Engine engine, float gap, float s = -1f, float offset = 0f,
+        float height = 2.8f, float distance = 1f, float width = 6f, float depth = 2f)
+    {
+        float end = s, halfHeight = height * 0.5f;
+        var size = new Vector3(width, height, depth);
+        BoxCollider near = Box(engine, new Vector3(end - s * width * 0.5f, halfHeight, distance + depth * 0.5f), size, name: "NearLedge");
+        BoxCollider far = Box(engine, new Vector3(end + s * (gap + width * 0.5f), halfHeight, distance + offset + depth * 0.5f), size, name: "FarLedge");
+        return (near, far);
+    }
+
+    /// <summary>
     /// Two ledges standing on the ground, tops at <paramref name="height"/> and <paramref name="depth"/> deep,
     /// whose faces meet at a vertical corner edge through (<paramref name="offset"/>, 0, <paramref name="distance"/>):
     /// to the character's right, or to its left for a negative offset. The front face (normal -z) runs
@@ -104,9 +121,15 @@ public static partial class Fixtures
             points[2 * i] = new Vector3(outline[i].X, 0f, outline[i].Y);
             points[2 * i + 1] = new Vector3(outline[i].X, height, outline[i].Y);
         }
-        var prism = new ConvexCollider { points = points };
-        Live(engine, Make(name, Vector3.Zero, null, 0, prism));
-        return prism;
+        return Convex(engine, name, points);
+    }
+
+    /// <summary>A solid: the convex hull of <paramref name="points"/>, in world space.</summary>
+    public static ConvexCollider Convex(Engine engine, string name, params Vector3[] points)
+    {
+        var hull = new ConvexCollider { points = points };
+        Live(engine, Make(name, Vector3.Zero, null, 0, hull));
+        return hull;
     }
 
     // The normal of a corner's face running along the given direction toward the open side: the front face's

@@ -15,6 +15,26 @@ public static partial class Fixtures
         for (int i = 0; i < count; i++) engine.Frame(Time.FixedStep);
     }
 
+    /// <summary>The frame time of the headless runner and the replays: 1/60 s.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs frames of 1/60 s.</summary>
+    public static void Run(Engine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++) engine.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames of 1/60 s until the condition holds after one; false when it never does within the limit.</summary>
+    public static bool RunUntil(Engine engine, Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            engine.Frame(FrameTime);
+            if (condition()) return true;
+        }
+        return false;
+    }
+
     /// <summary>The repository's content folder, found above the test's output folder.</summary>
     public static string RepositoryContent()
     {

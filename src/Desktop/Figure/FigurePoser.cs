@@ -162,7 +162,7 @@ internal static class FigurePoser
 
     /// <summary>
     /// Hanging and moving on a ledge: "ledgeSpeed" ±1 shimmies hand over hand, ±2 leaps to the next ledge,
-    /// "ledgeState" 1 and 2 turn toward an edge, 3 pulls up; "ledgeAngle" tilts the body with the ledge.
+    /// "ledgeState" 1 and 2 drop back to the edge walked off, 3 pulls up; "ledgeAngle" tilts the body with the ledge.
     /// </summary>
     private static FigurePose Ledge(in FigureInput input, float time, float clock)
     {
@@ -173,12 +173,7 @@ internal static class FigurePoser
         var p = Hang();
         p.Roll = -Finite(input.LedgeAngle);
         float ls = Finite(input.LedgeSpeed);
-        if (state is 1 or 2)
-        {
-            p.Yaw = (state == 2 ? 180f : 90f) * Smooth(t);
-            SetArm(ref p, 1f, swing: 165, spread: 25, elbow: 20);
-            return p;
-        }
+        if (state is 1 or 2) return TurnBack(p, state, t);
         if (MathF.Abs(ls) >= 1.5f)
         {
             float side = MathF.Sign(ls);
@@ -208,6 +203,26 @@ internal static class FigurePoser
         p.LegSwingL += MathF.Sin(clock * 1.3f) * 3f;
         p.LegSwingR -= MathF.Sin(clock * 1.3f) * 3f;
         return p;
+    }
+
+    /// <summary>
+    /// Turning back to the edge walked off: the climber turns the body round itself, so the figure only drops
+    /// out of a crouch with its arms reaching back up for the edge and catches it in the hang. "ledgeState" 2
+    /// (an edge square to the walk) reaches with both hands alike, 1 (a diagonal edge) leads with the right.
+    /// </summary>
+    private static FigurePose TurnBack(FigurePose hang, int state, float t)
+    {
+        var drop = Stand();
+        drop.Offset.Y = -0.04f;
+        drop.Lean = 22f; drop.Head = 12f;
+        drop.LegSwingL = drop.LegSwingR = 40f; drop.KneeL = drop.KneeR = 70f; drop.LegSpreadL = drop.LegSpreadR = 6f;
+        drop.ArmSwingL = drop.ArmSwingR = 95f; drop.ArmSpreadL = drop.ArmSpreadR = 30f; drop.ElbowL = drop.ElbowR = 45f;
+        if (state == 1)
+        {
+            SetArm(ref drop, 1f, swing: 135, spread: 20, elbow: 20);
+            drop.Bend = -8f;
+        }
+        return FigurePose.Lerp(drop, hang, Smooth(t / 0.8f));
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ public sealed partial class LedgeClimbController
     private const string LedgeSpeedParameter = "ledgeSpeed";
     private const string OnLedgeParameter = "onLedge";
     private const string LedgeMovementState = "LedgeMovement";
+    private const string LedgeJumpState = "LedgeJump";
     private const string MovementState = "Movement";
 
     /// <summary>"ledgeState" while pulling up.</summary>
@@ -17,9 +18,8 @@ public sealed partial class LedgeClimbController
 
     /// <summary>
     /// The last stage of the tick: the ledge states and parameters of the character's animation, then the
-    /// bookkeeping the pull-up relies on and the leap between ledges. Hanging, shimmying, the pull-up and the
-    /// return to "Movement" are driven here; the turn-around and the jump off an edge join them with the
-    /// walking-off stage.
+    /// bookkeeping the pull-up relies on and the leap between ledges: the turn-around to an edge, hanging,
+    /// shimmying and leaping, the pull-up, the jump off an edge and the return to "Movement".
     /// </summary>
     private void Animate(float dt)
     {
@@ -31,7 +31,7 @@ public sealed partial class LedgeClimbController
 
     private void AnimateLedge(AnimationController a, float dt)
     {
-        AnimateTurnAround();
+        AnimateTurnAround(a);
         if (switching) a.Speed = SwitchSpeed;
 
         bool hanging = grabbedOn && !turnedBackToLedge;
@@ -70,7 +70,7 @@ public sealed partial class LedgeClimbController
             a.SetFloat(LedgeStateParameter, 0f);
         }
 
-        AnimateLedgeJump();
+        AnimateLedgeJump(a);
 
         if (!pullingUp && !turnBack && !back2)
         {
@@ -135,4 +135,31 @@ public sealed partial class LedgeClimbController
 
     /// <summary>Playback speed of a leap between ledges.</summary>
     private float SwitchSpeed => ledgeSwitchingDetectors.switchJumpSpeed / switchPointDist * 3f * 0.25f;
+
+    /// <summary>The turn-around's part of the animation stage, first in it.</summary>
+    private void AnimateTurnAround(AnimationController a)
+    {
+        if (turnBack && !turnedBackToLedge && walkingOffLedgeDetectors.allowGrabbingBackOnToLedges && nonJumpTurnAround)
+        {
+            // 2: the wall below the edge faces square to (or away from) the character's right; 1: toward it.
+            a.SetFloat(LedgeStateParameter, angleBetweenPlayerAndTurnBackWall >= 90f ? 2f : 1f);
+            a.CrossFade(LedgeMovementState, 0f);
+            turnedBackToLedge = true;
+        }
+        else if (!turnBack && !back2 && turnedBackToLedge && Input.Axis(GameInput.Horizontal) != 0f)
+        {
+            turnedBackToLedge = false;
+        }
+    }
+
+    /// <summary>The jump-off-an-edge part of the animation stage, after the pull-up's: once per flight.</summary>
+    private void AnimateLedgeJump(AnimationController a)
+    {
+        if (a.CurrentState(0) != LedgeJumpState && inAirFromJumpingOffLedge && animateLedgeJump)
+        {
+            a.CrossFade(LedgeJumpState, 0f);
+            animateLedgeJump = false;
+        }
+        if (!inAirFromJumpingOffLedge || Grounded) animateLedgeJump = true;
+    }
 }

@@ -34,7 +34,9 @@ public sealed partial class LedgeClimbController
             if (angle > ledgeAngleLimit) return;
             climbPossible = true;
             playerPosY = top.Point.Y - 1.25f * height2;
-            if (grabbedOn && HangY != 0f) Object.Position = new Vector3(P.X, HangY, P.Z);
+            // Not during a leap: the leap carries the height along its arc, and the target's ledge top, seen as the
+            // body comes in front of it, would pull the character down to the hang in one tick.
+            if (grabbedOn && HangY != 0f && !SwitchingAllowed) Object.Position = new Vector3(P.X, HangY, P.Z);
             return;
         }
 
@@ -67,9 +69,7 @@ public sealed partial class LedgeClimbController
     private bool GrabProbes(Vector3 from, bool checkFront, out Hit top)
     {
         Vector3 U = upHeight, F = forwardLength;
-        Vector3 high = from + 2.2f * U + maxSurfaceLevelHeight2;
-        Vector3 highTop = high + F / 1.75f;
-        Vector3 mid = from + 1.5f * U + underPlatformMaxSurfaceLevelHeight2;
+        GrabLevels(from, out Vector3 high, out Vector3 highTop, out Vector3 mid);
 
         if (Line(highTop, from + 0.8f * U + F / 1.75f))
         {
@@ -87,10 +87,24 @@ public sealed partial class LedgeClimbController
         return false;
     }
 
+    /// <summary>The grab probes' points: above the hands' reach, that point over the ledge, and the hands' height.</summary>
+    private void GrabLevels(Vector3 from, out Vector3 high, out Vector3 highTop, out Vector3 mid)
+    {
+        high = from + 2.2f * upHeight + maxSurfaceLevelHeight2;
+        highTop = high + forwardLength / 1.75f;
+        mid = from + 1.5f * upHeight + underPlatformMaxSurfaceLevelHeight2;
+    }
+
     private bool HeadRoomForGrab(Vector3 from)
     {
-        Vector3 start = from - forwardLength / 20f;
-        return !Line(start, start + 1.5f * upHeight + spaceAboveHeadNeededToGrabOn2);
+        GrabHeadRoom(from, out Vector3 start, out Vector3 end);
+        return !Line(start, end);
+    }
+
+    private void GrabHeadRoom(Vector3 from, out Vector3 start, out Vector3 end)
+    {
+        start = from - forwardLength / 20f;
+        end = start + 1.5f * upHeight + spaceAboveHeadNeededToGrabOn2;
     }
 
     /// <summary>
@@ -99,12 +113,10 @@ public sealed partial class LedgeClimbController
     /// </summary>
     private void DetectLedge()
     {
-        Vector3 P1 = Object.Position + posChange1, F = forwardLength;
-        Vector3 lift = (Object.Up + nonLedgeSurfaceDetectorsHeight2) * height2, reach = nonLedgeSurfaceDetectorsForward2;
-        if (Line(P1 + lift * 0.3f, P1 + lift * 0.1f + F + reach)
-            && !Line(P1 + lift * 0.6f, P1 + lift * 0.6f + F / 2.5f + reach)
-            && !Line(P1 + lift * 0.8f, P1 + lift * 0.8f + F / 2.3f + reach)
-            && !grabbedOn)
+        NonLedgeProbe(0, out Vector3 lowStart, out Vector3 lowEnd);
+        NonLedgeProbe(1, out Vector3 midStart, out Vector3 midEnd);
+        NonLedgeProbe(2, out Vector3 highStart, out Vector3 highEnd);
+        if (Line(lowStart, lowEnd) && !Line(midStart, midEnd) && !Line(highStart, highEnd) && !grabbedOn)
         {
             climbable = climbableL = climbableR = false;
             return;
@@ -114,6 +126,16 @@ public sealed partial class LedgeClimbController
         Vector3 shift = rightWidth / 4f;
         climbableL = LedgeInReach(-shift, recordHitPoint: false);
         climbableR = LedgeInReach(shift, recordHitPoint: false);
+    }
+
+    /// <summary>The knee-high step probes: 0 low, 1 middle, 2 high.</summary>
+    private void NonLedgeProbe(int which, out Vector3 start, out Vector3 end)
+    {
+        Vector3 P1 = Object.Position + posChange1, F = forwardLength;
+        Vector3 lift = (Object.Up + nonLedgeSurfaceDetectorsHeight2) * height2, reach = nonLedgeSurfaceDetectorsForward2;
+        (float k1, float k2, Vector3 ahead) = which == 0 ? (0.3f, 0.1f, F) : which == 1 ? (0.6f, 0.6f, F / 2.5f) : (0.8f, 0.8f, F / 2.3f);
+        start = P1 + lift * k1;
+        end = P1 + lift * k2 + ahead + reach;
     }
 
     private bool LedgeInReach(Vector3 shift, bool recordHitPoint)
@@ -130,13 +152,19 @@ public sealed partial class LedgeClimbController
     /// <summary>The ledge detector: from above the hands down onto the ledge top just in front of them.</summary>
     private bool CastLedgeDetector(Vector3 shift)
     {
+        LedgeDetector(shift, out Vector3 start, out Vector3 end);
+        return Line(start, end);
+    }
+
+    private void LedgeDetector(Vector3 shift, out Vector3 start, out Vector3 end)
+    {
         Vector3 P2 = Object.Position + posChange2 + shift, U = upHeight, F = forwardLength;
         Vector3 ledge = ledgeDetectorHeight2 + ledgeDetectorForward2;
         Vector3 rod = rodHoldingLedgeDetectorHeight2 + rodHoldingLedgeDetectorForward2;
         float top = topOfLedgeSurfaceDetectorHeight2;
-        Vector3 start = P2 + U / 2f + F / 1.52f + 0.9f * U + ledge * (0.65f - top * 0.59f) + rod
+        start = P2 + U / 2f + F / 1.52f + 0.9f * U + ledge * (0.65f - top * 0.59f) + rod
             + Object.Forward * (top * length2 * 0.14f) + Object.Up * (top * height2);
-        return Line(start, P2 + 0.8f * U + F / 1.75f + ledge + rod);
+        end = P2 + 0.8f * U + F / 1.75f + ledge + rod;
     }
 
     /// <summary>The sideways tilt of the ledge under both hands, eased once the character has moved along it.</summary>
@@ -188,7 +216,9 @@ public sealed partial class LedgeClimbController
             return;
         }
 
-        if (!Grounded && !turnBack && !back2 && GroundClearBelowHang() && NotRising() && LedgePresent() && !getOn)
+        // No grab request during a leap: the character hangs already, and the request's placement at the hanging
+        // height would cut the arc short as the target's ledge comes within the hands' reach.
+        if (!Grounded && !turnBack && !back2 && !SwitchingAllowed && GroundClearBelowHang() && NotRising() && LedgePresent() && !getOn)
         {
             playerPosXZ = Object.Position + posChange2;
             getOn = true;
@@ -218,10 +248,17 @@ public sealed partial class LedgeClimbController
     /// <summary>No ground close under the hanging position, below the centre and both sides.</summary>
     private bool GroundClearBelowHang()
     {
-        Vector3 P = Object.Position, U = upHeight, side = rightWidth / 4f + minDistFromGroundWidth2;
-        Vector3 start = P + posChange1 + U;
-        Vector3 end = new Vector3(P.X, HangY, P.Z) + posChange1 - U / 3f + minDistFromGroundHeight2;
+        ClearanceProbe(out Vector3 start, out Vector3 end, out Vector3 side);
         return !Line(start, end) && !Line(start - side, end - side) && !Line(start + side, end + side);
+    }
+
+    /// <summary>The centre probe; the side probes are it shifted by minus and plus <paramref name="side"/>.</summary>
+    private void ClearanceProbe(out Vector3 start, out Vector3 end, out Vector3 side)
+    {
+        Vector3 P = Object.Position, U = upHeight;
+        side = rightWidth / 4f + minDistFromGroundWidth2;
+        start = P + posChange1 + U;
+        end = new Vector3(P.X, HangY, P.Z) + posChange1 - U / 3f + minDistFromGroundHeight2;
     }
 
     /// <summary>A rising character cannot grab; the capsule's velocity tells, else the rigid body's height.</summary>
@@ -239,18 +276,32 @@ public sealed partial class LedgeClimbController
 
     private bool NothingBelowToJumpOff()
     {
+        JumpDropProbe(near: true, out Vector3 start, out Vector3 end);
+        if (Line(start, end)) return false;
+        JumpDropProbe(near: false, out start, out end);
+        return !Line(start, end);
+    }
+
+    private void JumpDropProbe(bool near, out Vector3 start, out Vector3 end)
+    {
         Vector3 P1 = Object.Position + posChange1, U = upHeight, F = forwardLength;
-        Vector3 near = P1 + F / 3.8f + spaceBelowNeededToGrabBackOnForward2;
-        if (Line(near + 0.5f * U, near - 0.5f * U - spaceBelowNeededToJump2)) return false;
-        Vector3 far = P1 + F / 1.48f + spaceInFrontNeededToGrabBackOn2;
-        return !Line(far + 0.5f * U, far - 0.5f * U - spaceBelowNeededToJump2);
+        Vector3 at = near ? P1 + F / 3.8f + spaceBelowNeededToGrabBackOnForward2 : P1 + F / 1.48f + spaceInFrontNeededToGrabBackOn2;
+        start = at + 0.5f * U;
+        end = at - 0.5f * U - spaceBelowNeededToJump2;
     }
 
     /// <summary>Room for the whole body above the ledge.</summary>
     private bool HeadRoomToClimb()
     {
+        ClimbHeadRoom(out Vector3 start, out Vector3 end);
+        return !Line(start, end);
+    }
+
+    private void ClimbHeadRoom(out Vector3 start, out Vector3 end)
+    {
         Vector3 P2 = Object.Position + posChange2;
-        return !Line(P2 + upHeight, P2 + 2.5f * upHeight + spaceAboveHeadNeededToClimbUp2);
+        start = P2 + upHeight;
+        end = P2 + 2.5f * upHeight + spaceAboveHeadNeededToClimbUp2;
     }
 
     /// <summary>Every contact of the body: a pending grab takes hold, and the no-contact count starts again.</summary>

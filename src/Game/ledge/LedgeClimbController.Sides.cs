@@ -19,17 +19,45 @@ public sealed partial class LedgeClimbController
 
     private bool Movable(float s)
     {
-        Vector3 P = Object.Position, P2 = P + posChange2, U = upHeight, F = forwardLength, S = rightWidth * s;
-        Vector3 from = P2 + U + S / 10f;
-        if (!Line(from, P2 + 2f * U + F / 1.7f + S / 4f + midSideWallDetectorsForward2 + s * midSideWallDetectorsWidth2)
-            && !Line(from, P2 + 2f * U + S + s * sideWallDetectorsWidth2))
-            return true;
+        MovabilityProbe(s, SideWallA, out Vector3 a, out Vector3 b);
+        MovabilityProbe(s, SideWallB, out Vector3 c, out Vector3 d);
+        if (!Line(a, b) && !Line(c, d)) return true;
 
-        Vector3 blockage = P2 + 1.5f * U + S / 4f + frontSideBlockageDetectorsHeight2 + s * frontSideBlockageDetectorsWidth2;
-        if (Line(blockage, blockage + 1.2f * F + frontSideBlockageDetectorsForward2)) return false;
+        MovabilityProbe(s, FrontBlockage, out a, out b);
+        if (Line(a, b)) return false;
+        Vector3 P = Object.Position, U = upHeight, F = forwardLength, S = rightWidth * s;
         if (!Ray(P + 2f * midSidePosChange + posChange2 + 1.5f * U + F / 1.6f + S / 4f, U, 2f)) return false;
-        Vector3 platform = P2 + S / 4f + frontSideBlockageDetectorsHeight2 + s * frontSideBlockageDetectorsWidth2 + aboveHeadPlatformDetectorsForward2;
-        return Line(platform + 1.5f * U + F / 1.6f, platform + 2.2f * U + F / 1.25f + aboveHeadPlatformDetectorsHeight2);
+        MovabilityProbe(s, OverheadPlatform, out a, out b);
+        return Line(a, b);
+    }
+
+    private const int SideWallA = 0, SideWallB = 1, FrontBlockage = 2, OverheadPlatform = 3;
+
+    /// <summary>The movability line casts of side <paramref name="s"/>: the two side walls, the front blockage, the platform overhead.</summary>
+    private void MovabilityProbe(float s, int which, out Vector3 start, out Vector3 end)
+    {
+        Vector3 P2 = Object.Position + posChange2, U = upHeight, F = forwardLength, S = rightWidth * s;
+        Vector3 blockage = S / 4f + frontSideBlockageDetectorsHeight2 + s * frontSideBlockageDetectorsWidth2;
+        switch (which)
+        {
+            case SideWallA:
+                start = P2 + U + S / 10f;
+                end = P2 + 2f * U + F / 1.7f + S / 4f + midSideWallDetectorsForward2 + s * midSideWallDetectorsWidth2;
+                break;
+            case SideWallB:
+                start = P2 + U + S / 10f;
+                end = P2 + 2f * U + S + s * sideWallDetectorsWidth2;
+                break;
+            case FrontBlockage:
+                start = P2 + 1.5f * U + blockage;
+                end = start + 1.2f * F + frontSideBlockageDetectorsForward2;
+                break;
+            default:
+                Vector3 platform = P2 + blockage + aboveHeadPlatformDetectorsForward2;
+                start = platform + 1.5f * U + F / 1.6f;
+                end = platform + 2.2f * U + F / 1.25f + aboveHeadPlatformDetectorsHeight2;
+                break;
+        }
     }
 
     /// <summary>
@@ -50,32 +78,54 @@ public sealed partial class LedgeClimbController
 
     private bool SideWallAtAllHeights(float s)
     {
-        Vector3 P2 = Object.Position + posChange2, U = upHeight, S = rightWidth * s;
-        Vector3 lift = preventRotatingToSideWallHeight2, wide = s * preventRotatingToSideWallWidth2;
         for (int i = 0; i < 4; i++)
         {
-            float k = 1f + 0.25f * i;
-            if (!Line(P2 + k * U + S / 10f + lift, P2 + k * U + 1.35f * S + lift + wide)) return false;
+            SideWallProbe(s, i, out Vector3 start, out Vector3 end);
+            if (!Line(start, end)) return false;
         }
         return true;
     }
 
+    /// <summary>The side-wall probe at height index 0 to 3 (1 to 1.75 up-heights), from the body out past the side.</summary>
+    private void SideWallProbe(float s, int i, out Vector3 start, out Vector3 end)
+    {
+        Vector3 P2 = Object.Position + posChange2, S = rightWidth * s, lift = preventRotatingToSideWallHeight2;
+        Vector3 at = P2 + (1f + 0.25f * i) * upHeight;
+        start = at + S / 10f + lift;
+        end = at + 1.35f * S + lift + s * preventRotatingToSideWallWidth2;
+    }
+
     private bool SideLedgeBeside(float s)
+    {
+        SideLedgeProbe(s, far: true, out Vector3 start, out Vector3 end);
+        if (Line(start, end)) return true;
+        SideLedgeProbe(s, far: false, out start, out end);
+        return Line(start, end);
+    }
+
+    /// <summary>Straight down beside the body, a width out (far) or two thirds of it: a ledge going on at the side.</summary>
+    private void SideLedgeProbe(float s, bool far, out Vector3 start, out Vector3 end)
     {
         Vector3 P2 = Object.Position + posChange2, U = upHeight, S = rightWidth * s;
         Vector3 terms = preventRotatingToSideWallHeight2 + s * preventRotatingToSideWallWidth2;
-        Vector3 far = S + terms + s * secondAllowRotatingIfLedgeHitWidth2;
-        if (Line(P2 + 1.75f * U + far, P2 + 0.8f * U + far)) return true;
-        Vector3 near = S / 1.5f + terms + s * firstAllowRotatingIfLedgeHitWidth2;
-        return Line(P2 + 1.75f * U + near, P2 + 0.8f * U + near);
+        Vector3 at = far ? S + terms + s * secondAllowRotatingIfLedgeHitWidth2 : S / 1.5f + terms + s * firstAllowRotatingIfLedgeHitWidth2;
+        start = P2 + 1.75f * U + at;
+        end = P2 + 0.8f * U + at;
     }
 
     /// <summary>Ground under one side of the hanging body: to a third of a height below the feet, or (shallow) a quarter.</summary>
     private bool GroundAtSide(float s, bool shallow)
     {
+        GroundSideProbe(s, shallow, out Vector3 start, out Vector3 end);
+        return Line(start, end);
+    }
+
+    private void GroundSideProbe(float s, bool shallow, out Vector3 start, out Vector3 end)
+    {
         Vector3 P1 = Object.Position + posChange1, U = upHeight;
         Vector3 side = rightWidth * (s / 4f) + s * minDistFromGroundWidth2;
-        return Line(P1 + U + side, P1 - (shallow ? U / 4f : U / 3f) + side + minDistFromGroundHeight2);
+        start = P1 + U + side;
+        end = P1 - (shallow ? U / 4f : U / 3f) + side + minDistFromGroundHeight2;
     }
 
     private bool GL3 => GroundAtSide(Left, shallow: false);
@@ -100,13 +150,11 @@ public sealed partial class LedgeClimbController
 
     private bool RearTarget(float s, ref Vector3 target)
     {
-        Vector3 P = Object.Position, U = upHeight, F = forwardLength, S = rightWidth * s;
-        Vector3 at = P + midSidePosChange + posChange2;
-
-        bool along = Line(at + U - F + S / 2f, at + U + F + S / 2f);
+        SideTargetProbe(s, AlongSide, out Vector3 a, out Vector3 b);
+        bool along = Line(a, b);
         Hit alongHit = hit;
-        Vector3 rear1 = at + U - F / 3f + firstBackWallDetectorsForward2;
-        bool rearWall1 = Line(rear1, rear1 + S - s * firstBackWallDetectorsWidth2);
+        SideTargetProbe(s, RearWall1, out a, out b);
+        bool rearWall1 = Line(a, b);
         if (along && !rearWall1)
         {
             target = alongHit.Point;
@@ -117,16 +165,16 @@ public sealed partial class LedgeClimbController
             target = hit.Point;
             return true;
         }
-        Vector3 rear2 = at + U - F / 2f + secondBackWallDetectorsForward2;
-        if (Line(rear2, rear2 + S - s * secondBackWallDetectorsWidth2))
+        SideTargetProbe(s, RearWall2, out a, out b);
+        if (Line(a, b))
         {
             target = hit.Point;
             return true;
         }
-        if (Line(at + 1.2f * U - F / 1.75f + 1.5f * U + S / 2f + backTopOfLedgeSurfaceDetectorsForward2,
-                at + U - F / 2f - U / 2f + S / 2f + backTopOfLedgeSurfaceDetectorsForward2))
+        SideTargetProbe(s, RearLedgeTop, out a, out b);
+        if (Line(a, b))
         {
-            target = hit.Point - S / 3f;
+            target = hit.Point - rightWidth * s / 3f;
             return true;
         }
         return false;
@@ -134,28 +182,70 @@ public sealed partial class LedgeClimbController
 
     private bool FrontTarget(float s, ref Vector3 target)
     {
-        Vector3 P = Object.Position, U = upHeight, F = forwardLength, S = rightWidth * s;
-        Vector3 at = P + midSidePosChange + posChange2;
-        if (Line(at + 1.2f * U + F / 1.25f + 1.5f * U + S / 2f + frontTopOfLedgeSurfaceDetectorsForward2,
-                at + U + F / 1.75f - U / 2f + S / 2f + frontTopOfLedgeSurfaceDetectorsForward2))
+        SideTargetProbe(s, FrontLedgeTop, out Vector3 a, out Vector3 b);
+        if (Line(a, b))
         {
             target = hit.Point;
             return true;
         }
-        // Across the front of the body, from this side toward the other.
-        Vector3 front1 = at + U + F / 2f + firstFrontWallDetectorsForward2;
-        if (Line(front1 + S / 2f, front1 - S - s * firstFrontWallDetectorsWidth2))
+        SideTargetProbe(s, FrontWall1, out a, out b);
+        if (Line(a, b))
         {
-            target = hit.Point + S / 3f;
+            target = hit.Point + rightWidth * s / 3f;
             return true;
         }
-        Vector3 front2 = at + U + F + secondFrontWallDetectorsForward2;
-        if (Line(front2 + S / 2f, front2 - S - s * secondFrontWallDetectorsWidth2))
+        SideTargetProbe(s, FrontWall2, out a, out b);
+        if (Line(a, b))
         {
-            target = hit.Point + S / 3f;
+            target = hit.Point + rightWidth * s / 3f;
             return true;
         }
         return false;
+    }
+
+    private const int AlongSide = 0, RearWall1 = 1, RearWall2 = 2, RearLedgeTop = 3, FrontLedgeTop = 4, FrontWall1 = 5, FrontWall2 = 6;
+
+    /// <summary>
+    /// The side-target probes of side <paramref name="s"/>: along the side of the body, the walls behind the hands,
+    /// the ledge top behind and in front of them, and (from this side toward the other) the walls across the front.
+    /// </summary>
+    private void SideTargetProbe(float s, int which, out Vector3 start, out Vector3 end)
+    {
+        Vector3 U = upHeight, F = forwardLength, S = rightWidth * s;
+        Vector3 at = Object.Position + midSidePosChange + posChange2;
+        switch (which)
+        {
+            case AlongSide:
+                start = at + U - F + S / 2f;
+                end = at + U + F + S / 2f;
+                break;
+            case RearWall1:
+                start = at + U - F / 3f + firstBackWallDetectorsForward2;
+                end = start + S - s * firstBackWallDetectorsWidth2;
+                break;
+            case RearWall2:
+                start = at + U - F / 2f + secondBackWallDetectorsForward2;
+                end = start + S - s * secondBackWallDetectorsWidth2;
+                break;
+            case RearLedgeTop:
+                start = at + 1.2f * U - F / 1.75f + 1.5f * U + S / 2f + backTopOfLedgeSurfaceDetectorsForward2;
+                end = at + U - F / 2f - U / 2f + S / 2f + backTopOfLedgeSurfaceDetectorsForward2;
+                break;
+            case FrontLedgeTop:
+                start = at + 1.2f * U + F / 1.25f + 1.5f * U + S / 2f + frontTopOfLedgeSurfaceDetectorsForward2;
+                end = at + U + F / 1.75f - U / 2f + S / 2f + frontTopOfLedgeSurfaceDetectorsForward2;
+                break;
+            case FrontWall1:
+                Vector3 front1 = at + U + F / 2f + firstFrontWallDetectorsForward2;
+                start = front1 + S / 2f;
+                end = front1 - S - s * firstFrontWallDetectorsWidth2;
+                break;
+            default:
+                Vector3 front2 = at + U + F + secondFrontWallDetectorsForward2;
+                start = front2 + S / 2f;
+                end = front2 - S - s * secondFrontWallDetectorsWidth2;
+                break;
+        }
     }
 
     /// <summary>The last side pushed toward with free space below it.</summary>
@@ -225,11 +315,21 @@ public sealed partial class LedgeClimbController
 
     private bool SteepSide(float s)
     {
+        SteepSideProbe(s, 0, out Vector3 a, out Vector3 b);
+        if (!Line(a, b) || HitSlope <= ledgeAngleLimit) return false;
+        SteepSideProbe(s, 1, out Vector3 c, out Vector3 d);
+        if (Line(c, d)) return false;
+        SteepSideProbe(s, 2, out a, out b);
+        return Line(a, b);
+    }
+
+    /// <summary>0 the steep-side probe, 1 the head-height probe, 2 the steep-side probe a little farther out.</summary>
+    private void SteepSideProbe(float s, int which, out Vector3 start, out Vector3 end)
+    {
         Vector3 P2 = Object.Position + posChange2, U = upHeight, F = forwardLength, S = rightWidth * s;
         Vector3 wide = s * ledgeAngleDetectorsWidth2, lift = ledgeAngleDetectorsHeight2;
-        Vector3 start = P2 + F / 2f + 1.5f * U + S / 2f + lift + wide;
-        if (!Line(start, P2 + U + F / 2f - U / 2f + S / 2f + wide) || HitSlope <= ledgeAngleLimit) return false;
-        if (Line(start, P2 + 1.5f * U + F + S / 2f + lift + wide)) return false;
-        return Line(P2 + F / 2f + 1.5f * U + S / 1.85f + lift + wide, P2 + U + F / 2f - U / 2f + S / 1.85f + wide);
+        Vector3 side = which == 2 ? S / 1.85f : S / 2f;
+        start = P2 + F / 2f + 1.5f * U + side + lift + wide;
+        end = which == 1 ? P2 + 1.5f * U + F + side + lift + wide : P2 + U + F / 2f - U / 2f + side + wide;
     }
 }

@@ -5,7 +5,8 @@ namespace Ledgebound.Game;
 
 /// <summary>
 /// Lets the character grab the top edge of a wall or platform in front of it, hang from it, shimmy along it,
-/// keep facing the wall around corners, and leave by climbing over, dropping or pushing off. It learns about
+/// keep facing the wall around corners, leap sideways to a separate ledge, and leave by climbing over, dropping
+/// or pushing off; walking off an edge it turns back and hangs on it, or jumps off it. It learns about
 /// the world only through line and ray casts placed on the character's own axes, so the detector rig turns with
 /// the character and scales with <see cref="overallScaleOfDetectors"/>. While it drives the character it
 /// switches off the components the scene names in <see cref="scriptsToDisableOnGrab"/> (normally the movement
@@ -337,6 +338,15 @@ public sealed partial class LedgeClimbController : Script
         else rb?.MovePosition(Object.Position + displacement);
     }
 
+    /// <summary>
+    /// A capsule placed by hand closer to a wall than its radius (the hang points of a turn-around and a leap are
+    /// set by the rig's proportions, not the body's) is pushed out of it at once, as its next move would.
+    /// </summary>
+    private void SettleCapsule()
+    {
+        if (CapsuleEnabled) capsule!.Move(Vector3.Zero);
+    }
+
     /// <summary>The height the character hangs at: the hanging height plus the on-ledge offset.</summary>
     private float HangY => playerPosY + onLedgeHeight2 / 10f;
 
@@ -352,6 +362,13 @@ public sealed partial class LedgeClimbController : Script
     {
         castsThisTick++;
         return Physics.LineCast(start, end, collisionLayers, ref hit);
+    }
+
+    /// <summary>A line cast into a record of the caller's, not the shared one.</summary>
+    private bool Line(Vector3 start, Vector3 end, ref Hit into)
+    {
+        castsThisTick++;
+        return Physics.LineCast(start, end, collisionLayers, ref into);
     }
 
     private bool Ray(Vector3 origin, Vector3 direction, float maxDistance)

@@ -16,11 +16,16 @@ public sealed class WindowDebugViewTests : IDisposable
     }
 
     /// <summary>Pixels of the agents' paths, drawn in pure magenta, in a screenshot of the crowd course's chase.</summary>
-    private int PathPixels(string name, params string[] extra)
+    private int PathPixels(string name, params string[] extra) =>
+        Pixels(name, "CrowdCourse", "CrowdCourse", 600, c => c.R > 200 && c.G < 60 && c.B > 200, extra);
+
+    /// <summary>Pixels that <paramref name="match"/> in a screenshot of <paramref name="scene"/> after a replay's frames.</summary>
+    private int Pixels(string name, string scene, string replayName, int frames, Func<Color, bool> match, params string[] extra)
     {
         string shot = Path.Combine(folder, name + ".png");
-        string replay = Path.Combine(ContentLibrary.Locate().Root, "replays", "CrowdCourse.replay");
-        string[] args = ["--scene", "CrowdCourse", "--replay", replay, "--frames", "600", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), .. extra];
+        string replay = Path.Combine(ContentLibrary.Locate().Root, "replays", replayName + ".replay");
+        string[] args = ["--scene", scene, "--replay", replay, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), .. extra];
 
         (int code, string log) = WindowProcess.Run(args);
 
@@ -28,14 +33,11 @@ public sealed class WindowDebugViewTests : IDisposable
         Image image = Raylib.LoadImage(shot);
         try
         {
-            int magenta = 0;
+            int count = 0;
             for (int y = 0; y < image.Height; y++)
                 for (int x = 0; x < image.Width; x++)
-                {
-                    Color c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 200 && c.G < 60 && c.B > 200) magenta++;
-                }
-            return magenta;
+                    if (match(Raylib.GetImageColor(image, x, y))) count++;
+            return count;
         }
         finally
         {
@@ -48,5 +50,16 @@ public sealed class WindowDebugViewTests : IDisposable
     {
         Assert.Equal(0, PathPixels("plain"));
         Assert.True(PathPixels("debug", "--debug-view") > 100, "no paths drawn");
+    }
+
+    [WindowFact]
+    public void The_debug_view_draws_the_ledge_climber_s_detectors_round_the_hanging_character()
+    {
+        // Pure blue: the shimmy probes, the switch points and wall scans of the leap's row; nothing else on the
+        // ledge course is drawn in it.
+        static bool Blue(Color c) => c.B > 200 && c.R < 60 && c.G < 60;
+
+        Assert.Equal(0, Pixels("ledge-plain", "LedgeCourse", "LedgeCourseShimmyPullUp", 200, Blue));
+        Assert.True(Pixels("ledge-debug", "LedgeCourse", "LedgeCourseShimmyPullUp", 200, Blue, "--debug-view") > 200, "no detectors drawn");
     }
 }

@@ -42,21 +42,10 @@ public sealed class CrowdRig
         return box;
     }
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) Engine.Frame(FrameTime);
-    }
+    public void Run(int frames) => Fixtures.Run(Engine, frames);
 
     /// <summary>Runs frames until the condition holds after one; false when it never does within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            Engine.Frame(FrameTime);
-            if (condition()) return true;
-        }
-        return false;
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Fixtures.RunUntil(Engine, condition, maxFrames);
 
     /// <summary>How many kept log lines read exactly <paramref name="text"/>.</summary>
     public int Logged(string text) => Engine.Log.Lines.Count(l => l.Text == text);

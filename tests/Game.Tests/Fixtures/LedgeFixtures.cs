@@ -64,21 +64,19 @@ public sealed class LedgeRig
         return new LedgeRig(engine, player, input);
     }
 
-    public void Run(int frames)
+    /// <summary>Puts the player back standing at <paramref name="feet"/> facing <paramref name="yaw"/>, its controller restarted and the stick centred.</summary>
+    public void Restart(Vector3 feet, float yaw = 0f)
     {
-        for (int i = 0; i < frames; i++) Engine.Frame(FrameTime);
+        Player.Position = feet;
+        Player.Rotation = Maths.Euler(0f, yaw, 0f);
+        Controller.StartUp();
+        Stick(0f, 0f);
     }
 
+    public void Run(int frames) => Fixtures.Run(Engine, frames);
+
     /// <summary>Runs frames until the condition holds after one; false when it never does within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            Engine.Frame(FrameTime);
-            if (condition()) return true;
-        }
-        return false;
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Fixtures.RunUntil(Engine, condition, maxFrames);
 
     public void Stick(float horizontal, float vertical)
     {

@@ -88,14 +88,17 @@ public sealed class ReplayTrace
     }
 
     /// <summary>The runs of consecutive samples that match, as index ranges [start, end).</summary>
-    public List<(int Start, int End)> Spans(Func<PlayerSample, bool> match)
+    public List<(int Start, int End)> Spans(Func<PlayerSample, bool> match) => Spans(Samples, match);
+
+    /// <summary>The runs of consecutive items of any trace that match, as index ranges [start, end).</summary>
+    public static List<(int Start, int End)> Spans<T>(IReadOnlyList<T> samples, Func<T, bool> match)
     {
         var spans = new List<(int, int)>();
-        for (int i = 0; i < Samples.Count; i++)
+        for (int i = 0; i < samples.Count; i++)
         {
-            if (!match(Samples[i])) continue;
+            if (!match(samples[i])) continue;
             int start = i;
-            while (i < Samples.Count && match(Samples[i])) i++;
+            while (i < samples.Count && match(samples[i])) i++;
             spans.Add((start, i));
         }
         return spans;
