@@ -49,8 +49,10 @@ public sealed class LevelCheck
 
         Vector3 start = game.Object(root.PathName + "/Start").Position;
         Assert.True(Vector3.Distance(start, game.Object("Player").Position) < 0.2f, "the player is not at the start marker");
+        // Down from just above the marker, past the player's own capsule (its layer).
         var hit = new Hit();
-        Assert.True(game.Engine.Physics.RayCast(start + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.6f, ~(1 << 8), ref hit), "nothing under the start marker");
+        int notPlayer = ~(1 << game.Object("Player").Layer);
+        Assert.True(game.Engine.Physics.RayCast(start + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.6f, notPlayer, ref hit), "nothing under the start marker");
         Assert.True(Within(hit.Collider!.Object, root), $"the start marker stands on {hit.Collider.Object.PathName}, not on the level");
         Assert.True(hit.Normal.Y > 0.9f, "the start marker stands on a slope");
     }
