@@ -4,6 +4,7 @@ using Ledgebound.Desktop;
 namespace Ledgebound.Tests.Window;
 
 /// <summary>A replay played in the real window computes exactly the run the headless runner computes.</summary>
+[Collection(Ledgebound.Tests.Settings.ProcessWide.Name)]
 public sealed class WindowReplayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ledgebound-window-replay-" + Guid.NewGuid().ToString("N"));
@@ -15,28 +16,31 @@ public sealed class WindowReplayTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [WindowFact]
-    public void The_wall_jump_replay_ends_in_the_same_pose_in_the_window_as_headless()
+    [WindowTheory]
+    // Past the wall-jump replay's last row, so the landing after the leap is compared too; level 5 to its finish.
+    [InlineData("Playground", "PlaygroundWallJump", 620)]
+    [InlineData("MyGame", "Level05", 800)]
+    public void A_replay_ends_in_the_same_pose_in_the_window_as_headless(string scene, string replayName, int frames)
     {
-        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "PlaygroundWallJump.replay");
-        // Past the replay's last row, so the landing after the leap is compared too.
-        string[] run =
-        {
-            "--scene", "Playground", "--replay", replay, "--frames", "620", "--data-dir", Path.Combine(folder, "data"),
+        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", replayName + ".replay");
+        string[] Run(string data) =>
+        [
+            "--scene", scene, "--replay", replay, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(folder, data), "--ads", "none",
             "--watch", "Player/PlayerController.Object.Position", "--watch", "Player/PlayerController.Object.Forward",
             "--watch", "Main Camera/ViewCamera.Object.Position",
-        };
+        ];
         string headlessTrace = Path.Combine(folder, "headless.csv"), windowTrace = Path.Combine(folder, "window.csv");
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int headless = Program.Run(["--headless", .. run, "--trace", headlessTrace], output, error);
-        (int window, string log) = WindowProcess.Run([.. run, "--trace", windowTrace]);
+        int headless = Program.Run(["--headless", .. Run("headless"), "--trace", headlessTrace], output, error);
+        (int window, string log) = WindowProcess.Run([.. Run("window"), "--trace", windowTrace]);
 
         Assert.True(headless == 0, error.ToString());
         Assert.True(window == 0, log);
         string[] expected = File.ReadAllLines(headlessTrace), seen = File.ReadAllLines(windowTrace);
-        Assert.Equal(621, expected.Length);
+        Assert.Equal(frames + 1, expected.Length);
         for (int i = 0; i < expected.Length; i++) Assert.True(expected[i] == seen[i], $"line {i + 1} differs\nheadless: {expected[i]}\nwindow:   {seen[i]}");
     }
 }
