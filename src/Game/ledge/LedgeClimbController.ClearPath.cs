@@ -8,14 +8,16 @@ public sealed partial class LedgeClimbController
     // Per position SecondForward to SecondBack: the target's shift (the surface length D over the divisor), the
     // gap point's and gap column's shift (the row's no-surface length N over the divisor), the gap point's
     // lateral factor, and the span of the casts across the gap (N over the divisors). 0 stands for no shift.
-    private static ReadOnlySpan<float> TargetShift => [0.875f, 1.75f, 0f, -1.75f, -0.875f];
-    private static ReadOnlySpan<float> GapShift => [0.585f, 0.875f, 1.75f, 0f, -1.75f];
-    private static ReadOnlySpan<float> GapLateral => [1.33f, 1.596f, 1.862f, 2.128f, 2.394f];
-    private static ReadOnlySpan<float> AcrossStart => [0.875f, 0f, 0f, -0.875f, -0.875f];
-    private static ReadOnlySpan<float> AcrossEnd => [0.585f, 0.875f, 1.75f, 1.75f, 1.75f];
+    // Arrays made once, not spans over constant data: a build without optimisation makes a field handle for every
+    // such span it reads, so the ticks would allocate there.
+    private static readonly float[] TargetShift = [0.875f, 1.75f, 0f, -1.75f, -0.875f];
+    private static readonly float[] GapShift = [0.585f, 0.875f, 1.75f, 0f, -1.75f];
+    private static readonly float[] GapLateral = [1.33f, 1.596f, 1.862f, 2.128f, 2.394f];
+    private static readonly float[] AcrossStart = [0.875f, 0f, 0f, -0.875f, -0.875f];
+    private static readonly float[] AcrossEnd = [0.585f, 0.875f, 1.75f, 1.75f, 1.75f];
 
     /// <summary>The heights, in ledge-switch heights, of the side-space casts (the first four) and of the casts across the gap.</summary>
-    private static ReadOnlySpan<float> SwitchCastHeights => [0f, 0.375f, 0.75f, 1.125f, 1.45f, 1.8f, 2.1f, 2.405f];
+    private static readonly float[] SwitchCastHeights = [0f, 0.375f, 0.75f, 1.125f, 1.45f, 1.8f, 2.1f, 2.405f];
 
     /// <summary>
     /// One side's candidate at <paramref name="position"/>, in each row on its own: clear when nothing stands at

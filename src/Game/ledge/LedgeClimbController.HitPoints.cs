@@ -8,12 +8,14 @@ public sealed partial class LedgeClimbController
     // Per position SecondForward to ThirdBack: how far forward both trios stand (the surface length D over the
     // divisor); per position SecondForward to SecondBack: the wall scan's span at its four low and its four high
     // heights (D over the divisors), and the divisor of the push out from a wall found. 0 stands for no shift.
-    private static ReadOnlySpan<float> TrioShift => [0.585f, 0.875f, 1.75f, 0f, -1.75f, -0.875f];
-    private static ReadOnlySpan<float> LowScanStart => [1.75f, 0f, -1.75f, -0.875f, -0.875f];
-    private static ReadOnlySpan<float> LowScanEnd => [0.585f, 0.875f, 1.75f, 0f, 1.75f];
-    private static ReadOnlySpan<float> HighScanStart => [0.875f, 1.75f, 0f, -1.75f, -0.875f];
-    private static ReadOnlySpan<float> HighScanEnd => [0.585f, 0.585f, 0.585f, 0.585f, 0.585f];
-    private static ReadOnlySpan<float> WallPushOut => [6.5f, 5.5f, 3.8f, 2.9f, 2.6f];
+    // Arrays made once, not spans over constant data: a build without optimisation makes a field handle for every
+    // such span it reads, so the ticks would allocate there.
+    private static readonly float[] TrioShift = [0.585f, 0.875f, 1.75f, 0f, -1.75f, -0.875f];
+    private static readonly float[] LowScanStart = [1.75f, 0f, -1.75f, -0.875f, -0.875f];
+    private static readonly float[] LowScanEnd = [0.585f, 0.875f, 1.75f, 0f, 1.75f];
+    private static readonly float[] HighScanStart = [0.875f, 1.75f, 0f, -1.75f, -0.875f];
+    private static readonly float[] HighScanEnd = [0.585f, 0.585f, 0.585f, 0.585f, 0.585f];
+    private static readonly float[] WallPushOut = [6.5f, 5.5f, 3.8f, 2.9f, 2.6f];
 
     /// <summary>
     /// One side's candidate at <paramref name="position"/>, each row in turn: is there a surface at the row's

@@ -12,8 +12,10 @@ public sealed partial class LedgeClimbController
     private const float TurnRight = -1f, TurnLeft = 1f;
 
     // The six wall-below probes: depth below the feet (in up-heights) and how far back they reach (in forward-lengths).
-    private static ReadOnlySpan<float> WallBelowDepth => [0.05f, 0.15f, 0.25f, 0.05f, 0.15f, 0.25f];
-    private static ReadOnlySpan<float> WallBelowReach => [0.25f, 0.25f, 0.25f, 0.5f, 0.5f, 0.5f];
+    // Arrays made once, not spans over constant data: a build without optimisation makes a field handle for every
+    // such span it reads, so the ticks would allocate there.
+    private static readonly float[] WallBelowDepth = [0.05f, 0.15f, 0.25f, 0.05f, 0.15f, 0.25f];
+    private static readonly float[] WallBelowReach = [0.25f, 0.25f, 0.25f, 0.5f, 0.5f, 0.5f];
 
     /// <summary>
     /// Stage 11, right after the stick is read. A character that walks off an edge turns around, moves out over
