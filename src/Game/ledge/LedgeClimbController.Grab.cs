@@ -326,22 +326,7 @@ public sealed partial class LedgeClimbController
             float y = Object.Position.Y;
             rbPosYIncreasing = (rbPosY < y || pullingUp) && (rb.Velocity.Y > 0f || pullingUp);
             rbPosY = y;
-            bool busy = grabbedOn || pullingUp || turnBack || back2;
-            if (busy)
-            {
-                canChangeRbGravity = true;
-                rb.UsesGravity = false;
-            }
-            else
-            {
-                if (rb.UsesGravity) rbUsesGravity = true;
-                if (rbUsesGravity && canChangeRbGravity)
-                {
-                    rb.UsesGravity = true;
-                    canChangeRbGravity = false;
-                }
-            }
-            if (!rb.UsesGravity && !busy) rbUsesGravity = false;
+            RigidBodyGravity.Hold(rb, grabbedOn || pullingUp || turnBack || back2, ref rbUsesGravity, ref canChangeRbGravity);
         }
 
         if (turnBack || switching || !grabbedOn)

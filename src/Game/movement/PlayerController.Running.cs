@@ -28,21 +28,7 @@ public sealed partial class PlayerController
     private void SwitchBodyGravity()
     {
         if (rb == null) return;
-        if (currentlyOnWall)
-        {
-            canChangeRbGravity = true;
-            rb.UsesGravity = false;
-        }
-        else
-        {
-            if (rb.UsesGravity) rbUsesGravity = true;
-            if (rbUsesGravity && canChangeRbGravity)
-            {
-                rb.UsesGravity = true;
-                canChangeRbGravity = false;
-            }
-        }
-        if (!rb.UsesGravity && !currentlyOnWall) rbUsesGravity = false;
+        RigidBodyGravity.Hold(rb, currentlyOnWall, ref rbUsesGravity, ref canChangeRbGravity);
     }
 
     private void TurnAndAccelerate(float dt)
